@@ -1,0 +1,15 @@
+using TrayPick.Platform;
+
+/// <summary>Registers the game's scenes, templates and resources with a host.</summary>
+public static class GameSetup
+{
+    public const int MainScene = 0;
+    public const int GameplayScene = 1;
+
+    public static void Register(GameHost host)
+    {
+        var reg = host.Engine.SceneRegistry;
+        reg.Register(MainScene, "Main", _ => new SceneObject("Main Camera"));
+        reg.Register(GameplayScene, "Gameplay", _ => new SceneObject("Main Camera"));
+    }
+}

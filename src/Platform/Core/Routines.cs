@@ -1,0 +1,142 @@
+using System.Collections;
+
+namespace TrayPick.Platform;
+
+/// <summary>Wait this many seconds of game time. Reusable: the deadline is taken when it is yielded.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds = seconds;
+}
+
+/// <summary>Wait this many real seconds, regardless of the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds = seconds;
+}
+
+/// <summary>Wait until the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public readonly Func<bool> Condition = condition;
+}
+
+/// <summary>A running routine; yield it from another routine to wait for its end.</summary>
+public sealed class Routine
+{
+    internal Component Owner = null!;
+    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal enum WaitKind { Frame, Game, Real, Until, Routine }
+    internal WaitKind Kind;
+    internal double Until;
+    internal Func<bool>? Condition;
+    internal Routine? Inner;
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Steps every routine once a frame; ends a routine whose owner is gone or inactive.</summary>
+public sealed class RoutineRunner
+{
+    readonly Engine _engine;
+    readonly List<Routine> _running = new();
+    readonly Stack<Routine> _pool = new();
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        r.Owner = owner; r.IsDone = false; r.Inner = null; r.Condition = null;
+        r.Stack.Clear();
+        r.Stack.Push(body);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            // Starting a routine on an inactive object does nothing, as the player would expect nothing.
+            _engine.Logger.Write(LogLevel.Error, $"routine {body.GetType().Name} not started: {owner.SceneObject.Path} is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        _running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Routine r) { r.IsDone = true; }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _running) if (r.Owner == owner) r.IsDone = true;
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in _running) if (r.Owner.SceneObject == obj) r.IsDone = true;
+    }
+
+    internal void Step()
+    {
+        int n = _running.Count;
+        double game = _engine.Time.GameTime, real = _engine.Time.RealTime;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone) continue;
+            if (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy) { r.IsDone = true; continue; }
+            bool ready = r.Kind switch
+            {
+                Routine.WaitKind.Frame => true,
+                Routine.WaitKind.Game => game >= r.Until,
+                Routine.WaitKind.Real => real >= r.Until,
+                Routine.WaitKind.Until => SafeCheck(r),
+                Routine.WaitKind.Routine => r.Inner!.IsDone,
+                _ => true,
+            };
+            if (ready) Advance(r);
+        }
+        // Compact finished routines and recycle them.
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone) { r.Stack.Clear(); r.Condition = null; r.Inner = null; _pool.Push(r); }
+            else _running[w++] = r;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+
+    bool SafeCheck(Routine r)
+    {
+        try { return r.Condition!(); }
+        catch (Exception e) { _engine.ReportFailure(r.Owner, "routine wait", e); r.IsDone = true; return false; }
+    }
+
+    void Advance(Routine r)
+    {
+        while (!r.IsDone && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _engine.ReportFailure(r.Owner, "routine " + top.GetType().Name, e);
+                r.IsDone = true;
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside
+            if (!moved) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: r.Kind = Routine.WaitKind.Frame; return;
+                case WaitSeconds w: r.Kind = Routine.WaitKind.Game; r.Until = _engine.Time.GameTime + w.Seconds; return;
+                case WaitRealSeconds w: r.Kind = Routine.WaitKind.Real; r.Until = _engine.Time.RealTime + w.Seconds; return;
+                case WaitUntil w: r.Kind = Routine.WaitKind.Until; r.Condition = w.Condition; if (SafeCheck(r)) continue; return;
+                case Routine inner: if (inner.IsDone) continue; r.Kind = Routine.WaitKind.Routine; r.Inner = inner; return;
+                case IEnumerator nested: r.Stack.Push(nested); continue;
+                default: r.Kind = Routine.WaitKind.Frame; return;
+            }
+        }
+        r.IsDone = true;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace TrayPick.Platform;
+
+/// <summary>
+/// Delayed calls by method name (game time), real- and game-time timers for async sequences,
+/// and continuations posted to the main thread.
+/// </summary>
+public sealed class Scheduler
+{
+    readonly Engine _engine;
+
+    struct Call { public Component Owner; public string Name; public MethodInfo Method; public double Due; public bool Cancelled; }
+    readonly List<Call> _calls = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    struct Timer { public double Due; public long Seq; public bool Real; public Component? Owner; public Action Continuation; }
+    readonly PriorityQueue<Timer, (double, long)> _real = new();
+    readonly PriorityQueue<Timer, (double, long)> _game = new();
+    long _seq;
+
+    internal Scheduler(Engine engine) => _engine = engine;
+
+    public int PendingTimers => _real.Count + _game.Count;
+
+    internal void CallLater(Component owner, string name, float delay)
+    {
+        MethodInfo? m;
+        lock (MethodCache)
+        {
+            var key = (owner.GetType(), name);
+            if (!MethodCache.TryGetValue(key, out m)) MethodCache[key] = m = Component.FindMethod(owner.GetType(), name);
+        }
+        if (m == null)
+        {
+            _engine.Logger.Write(LogLevel.Error, $"{owner.SceneObject.Path}: no method {name} to call later on {owner.GetType().Name}");
+            return;
+        }
+        _calls.Add(new Call { Owner = owner, Name = name, Method = m, Due = _engine.Time.GameTime + Math.Max(0f, delay) });
+    }
+
+    internal void Cancel(Component owner, string? name)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Owner == owner && (name == null || c.Name == name)) { c.Cancelled = true; _calls[i] = c; }
+        }
+    }
+
+    internal bool IsPending(Component owner, string name)
+    {
+        foreach (var c in _calls) if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+        return false;
+    }
+
+    internal void Schedule(double delay, bool real, Component? owner, Action continuation)
+    {
+        double due = (real ? _engine.Time.RealTime : _engine.Time.GameTime) + Math.Max(0, delay);
+        var t = new Timer { Due = due, Seq = _seq++, Real = real, Owner = owner, Continuation = continuation };
+        (real ? _real : _game).Enqueue(t, (due, t.Seq));
+    }
+
+    /// <summary>Run due delayed calls, timers and posted continuations.</summary>
+    internal void RunDue()
+    {
+        double game = _engine.Time.GameTime;
+        int n = _calls.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled || c.Due > game) continue;
+            c.Cancelled = true; _calls[i] = c;
+            if (c.Owner.IsDestroyed) continue;
+            try { c.Method.Invoke(c.Owner, null); }
+            catch (TargetInvocationException e) { _engine.ReportFailure(c.Owner, "delayed call " + c.Name, e.InnerException ?? e); }
+            catch (Exception e) { _engine.ReportFailure(c.Owner, "delayed call " + c.Name, e); }
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+
+        // Continuations may complete tasks that post more continuations; run them in the same frame, bounded.
+        for (int round = 0; round < 64; round++)
+        {
+            bool any = RunTimers(_real, _engine.Time.RealTime) | RunTimers(_game, _engine.Time.GameTime);
+            any |= _engine.Context.RunPosted();
+            if (!any) break;
+        }
+    }
+
+    bool RunTimers(PriorityQueue<Timer, (double, long)> q, double now)
+    {
+        bool any = false;
+        while (q.TryPeek(out var t, out _) && t.Due <= now)
+        {
+            q.Dequeue();
+            any = true;
+            // A sequence whose owner died is dropped: nothing reaches a destroyed object.
+            if (t.Owner != null && t.Owner.IsDestroyed) continue;
+            try { t.Continuation(); }
+            catch (Exception e) { _engine.ReportFailure(t.Owner, "sequence", e); }
+        }
+        return any;
+    }
+
+    internal void DropOwner(Component c)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Owner == c) { var k = _calls[i]; k.Cancelled = true; _calls[i] = k; }
+    }
+}
+
+/// <summary>await component.Delay(s): resumes on the main thread when the engine's clock gets there.</summary>
+public readonly struct DelayAwaitable(Engine engine, Component? owner, float seconds, bool realTime)
+{
+    public DelayAwaiter GetAwaiter() => new(engine, owner, seconds, realTime);
+}
+
+public readonly struct DelayAwaiter(Engine engine, Component? owner, float seconds, bool realTime) : ICriticalNotifyCompletion
+{
+    public bool IsCompleted => false;
+    public void GetResult() { }
+    public void OnCompleted(Action continuation) => engine.Scheduler.Schedule(seconds, realTime, owner, continuation);
+    public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+}
+
+/// <summary>The main thread's context: posted work runs in the frame loop, never on another thread.</summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    readonly Engine _engine;
+    readonly Queue<(SendOrPostCallback, object?)> _posted = new();
+    readonly Lock _gate = new();
+
+    internal MainThreadContext(Engine engine) => _engine = engine;
+
+    public override void Post(SendOrPostCallback d, object? state) { lock (_gate) _posted.Enqueue((d, state)); }
+
+    public override void Send(SendOrPostCallback d, object? state) => Post(d, state);
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    internal bool RunPosted()
+    {
+        int n;
+        lock (_gate) n = _posted.Count;
+        if (n == 0) return false;
+        for (int i = 0; i < n; i++)
+        {
+            (SendOrPostCallback d, object? s) item;
+            lock (_gate) item = _posted.Dequeue();
+            try { item.d(item.s); }
+            catch (Exception e) { _engine.ReportFailure(null, "sequence", e); }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace TrayPick.Platform;
+
+/// <summary>
+/// The QA trace: one JSON object per line with t, rt, frame, kind, name and the values of the event.
+/// Nothing is written or allocated on frames where nothing happens.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    readonly Engine _engine;
+    StreamWriter? _file;
+    readonly List<string> _lines = new();
+    readonly StringBuilder _sb = new(256);
+
+    /// <summary>Keep lines in memory (headless host and tests).</summary>
+    public bool KeepInMemory { get; set; }
+    public bool Enabled => _file != null || KeepInMemory;
+    public IReadOnlyList<string> Lines => _lines;
+
+    internal TraceWriter(Engine engine) => _engine = engine;
+
+    public void OpenFile(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = false };
+    }
+
+    public void Write(string kind, string name) => Write(kind, name, ReadOnlySpan<(string, object?)>.Empty);
+    public void Write(string kind, string name, (string key, object? value) v1) => Write(kind, name, [v1]);
+    public void Write(string kind, string name, (string key, object? value) v1, (string key, object? value) v2) => Write(kind, name, [v1, v2]);
+
+    public void Write(string kind, string name, params ReadOnlySpan<(string key, object? value)> values)
+    {
+        if (!Enabled) return;
+        var t = _engine.Time;
+        _sb.Clear();
+        _sb.Append("{\"t\":").Append(Num(t.GameTime)).Append(",\"rt\":").Append(Num(t.RealTime))
+           .Append(",\"frame\":").Append(t.FrameCount)
+           .Append(",\"kind\":").Append(JsonSerializer.Serialize(kind))
+           .Append(",\"name\":").Append(JsonSerializer.Serialize(name));
+        foreach (var (k, v) in values)
+        {
+            _sb.Append(',').Append(JsonSerializer.Serialize(k)).Append(':');
+            AppendValue(v);
+        }
+        _sb.Append('}');
+        var line = _sb.ToString();
+        if (KeepInMemory) _lines.Add(line);
+        try { _file?.WriteLine(line); } catch (IOException) { }
+    }
+
+    void AppendValue(object? v)
+    {
+        switch (v)
+        {
+            case null: _sb.Append("null"); break;
+            case bool b: _sb.Append(b ? "true" : "false"); break;
+            case int i: _sb.Append(i); break;
+            case long l: _sb.Append(l); break;
+            case float f: _sb.Append(Num(f)); break;
+            case double d: _sb.Append(Num(d)); break;
+            case string s: _sb.Append(JsonSerializer.Serialize(s)); break;
+            case Enum e: _sb.Append(JsonSerializer.Serialize(e.ToString())); break;
+            default: _sb.Append(JsonSerializer.Serialize(v.ToString())); break;
+        }
+    }
+
+    static string Num(double d) => double.IsFinite(d) ? Math.Round(d, 4).ToString("R", CultureInfo.InvariantCulture) : "null";
+
+    /// <summary>Lines of one kind, parsed (tests).</summary>
+    public List<JsonElement> OfKind(string kind)
+    {
+        var r = new List<JsonElement>();
+        foreach (var l in _lines)
+        {
+            using var doc = JsonDocument.Parse(l);
+            if (doc.RootElement.GetProperty("kind").GetString() == kind) r.Add(doc.RootElement.Clone());
+        }
+        return r;
+    }
+
+    public void Flush() { try { _file?.Flush(); } catch (IOException) { } }
+    public void Dispose() { Flush(); _file?.Dispose(); _file = null; }
+}
