@@ -30,6 +30,8 @@ public sealed class Engine : IDisposable
     public Vector2 ScreenSize { get; set; } = new(540, 960);
     public bool Headless { get; set; } = true;
     public bool QuitRequested { get; private set; }
+    /// <summary>The thread that steps the frames.</summary>
+    public int MainThreadId { get; private set; }
     public bool Paused { get; private set; }
     public string DataDir { get; set; } = "";
     /// <summary>The options the host was started with (offline, autoplay, ads mode…).</summary>
@@ -67,6 +69,7 @@ public sealed class Engine : IDisposable
     public void MakeCurrent()
     {
         _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 

@@ -1,0 +1,139 @@
+using TrayPick.Platform;
+
+namespace TrayPick.Platform.Tests;
+
+public class LifecycleTests
+{
+    static Probe Attach(SceneObject o, List<string> j, string tag)
+    {
+        var p = o.AddComponent<Probe>();
+        p.Journal = j; p.Tag = tag;
+        return p;
+    }
+
+    [Fact]
+    public void Steps_run_in_order_from_creation_to_destruction()
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var o = new SceneObject("a");
+        // Created and enabled on attach; first frame before the first every-frame step.
+        var p = o.AddComponent<Probe>();
+        p.Journal = j; p.Tag = "a";
+        t.Host.Frame();
+        t.Host.Frame();
+        o.SetActive(false);
+        o.SetActive(true);
+        t.Host.Frame();
+        SceneObject.Destroy(o);
+        Assert.False(o.IsDestroyed);
+        t.Host.Frame();
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(new[] { "a:first", "a:frame", "a:frame", "a:disable", "a:enable", "a:frame", "a:frame", "a:disable", "a:destroy" }, j);
+    }
+
+    [Fact]
+    public void Inactive_object_is_created_only_when_first_activated()
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent.Transform);
+        Attach(child, j, "c");
+        t.Host.Frame();
+        Assert.Empty(j);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:create", "c:enable" }, j);
+        t.Host.Frame();
+        Assert.Equal(new[] { "c:create", "c:enable", "c:first", "c:frame" }, j);
+    }
+
+    [Fact]
+    public void Objects_made_or_deactivated_during_a_frame_follow_the_next_frame()
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var spawner = new SceneObject("spawner");
+        var victim = new SceneObject("victim");
+        Attach(victim, j, "v");
+        var s = Attach(spawner, j, "s");
+        bool spawned = false;
+        s.OnFrameAction = _ =>
+        {
+            if (spawned) return;
+            spawned = true;
+            victim.SetActive(false);
+            Attach(new SceneObject("late"), j, "l");
+        };
+        t.Host.Frame();
+        t.Host.Frame();
+        // The victim was first in the frame order, so it ran once before being deactivated;
+        // the late object starts on the next frame, never mid-frame.
+        Assert.Equal(new[] { "v:first", "s:first", "v:frame", "s:frame", "v:disable", "l:first", "s:frame", "l:frame" }, j);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_disables_then_destroys_the_whole_tree()
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var root = new SceneObject("root");
+        var kid = new SceneObject("kid", root.Transform);
+        Attach(root, j, "r"); Attach(kid, j, "k");
+        t.Host.Frame();
+        j.Clear();
+        SceneObject.Destroy(root);
+        t.Host.Frame();
+        // Destruction waits for the end of the frame, so this frame's steps still ran.
+        Assert.Equal(new[] { "r:frame", "k:frame", "r:disable", "k:disable", "k:destroy", "r:destroy" }, j);
+        Assert.True(kid.IsDestroyed);
+        Assert.Null(SceneObject.Find("root"));
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_with_its_path_and_the_others_go_on()
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var bad = Attach(new SceneObject("Bad", new SceneObject("Stage").Transform), j, "b");
+        bad.ThrowOnFrame = true;
+        Attach(new SceneObject("good"), j, "g");
+        t.Host.RunFrames(3);
+        Assert.Equal(3, j.Count(x => x == "g:frame"));
+        Assert.Equal(3, j.Count(x => x == "b:frame"));
+        var err = t.Host.Log.First(e => e.Level == LogLevel.Error);
+        Assert.Contains("Stage/Bad", err.Message);
+        Assert.Contains("boom", err.Message);
+        Assert.Contains("at ", err.Message); // the stack
+        Assert.Contains(t.Host.Trace.OfKind("log"), l => l.GetProperty("message").GetString()!.Contains("boom"));
+    }
+
+    [Fact]
+    public void Pause_reaches_active_components()
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        Attach(new SceneObject("a"), j, "a");
+        t.Engine.SetPaused(true);
+        t.Engine.SetPaused(false);
+        Assert.Equal(new[] { "a:pause", "a:resume" }, j);
+    }
+
+    [Fact]
+    public void Components_are_found_on_children_and_in_loaded_scenes()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("UI");
+        var bar = new SceneObject("Fill Bar", root.Transform);
+        var front = new SceneObject("Fill Front", bar.Transform);
+        var p = front.AddComponent<Probe>();
+        bar.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(p, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Same(front.Transform, root.Transform.Find("Fill Bar/Fill Front"));
+        Assert.Null(SceneObject.FindFirst<Probe>());
+        bar.SetActive(true);
+        Assert.Same(p, SceneObject.FindFirst<Probe>());
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using TrayPick.Platform;
+
+namespace TrayPick.Platform.Tests;
+
+public class TimingTests
+{
+    sealed class Waiter : Component
+    {
+        public readonly List<(string what, double at)> Marks = new();
+        public IEnumerator Game(float s) { yield return new WaitSeconds(s); Marks.Add(("game", Engine.Time.RealTime)); }
+        public IEnumerator Real(float s) { yield return new WaitRealSeconds(s); Marks.Add(("real", Engine.Time.RealTime)); }
+        public IEnumerator Outer() { yield return Game(0.5f); Marks.Add(("outer", Engine.Time.RealTime)); }
+        public void Ping() => Marks.Add(("ping", Engine.Time.GameTime));
+
+        public async Task Sequence()
+        {
+            Marks.Add(("seq-start", Engine.Time.RealTime));
+            await Delay(1f);
+            Marks.Add(("seq-1", Engine.Time.RealTime));
+            Assert.Equal(Engine.MainThreadId, Environment.CurrentManagedThreadId);
+            await Inner();
+            Marks.Add(("seq-2", Engine.Time.RealTime));
+        }
+
+        async Task Inner() { await Delay(0.5f); Marks.Add(("inner", Engine.Time.RealTime)); }
+    }
+
+    [Fact]
+    public void Game_time_waits_freeze_at_time_scale_zero_and_real_time_waits_do_not()
+    {
+        using var t = new TestHost();
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        Time.Scale = 0f;
+        w.StartRoutine(w.Game(1f));
+        w.StartRoutine(w.Real(1f));
+        t.Host.RunSeconds(2);
+        Assert.Equal(new[] { "real" }, w.Marks.Select(m => m.what));
+        Assert.InRange(w.Marks[0].at, 1.0, 1.0 + 1.5 / 60);
+        Time.Scale = 1f;
+        t.Host.RunSeconds(1.1);
+        Assert.Equal(new[] { "real", "game" }, w.Marks.Select(m => m.what));
+    }
+
+    [Fact]
+    public void Nested_routines_and_delayed_calls_run_on_game_time()
+    {
+        using var t = new TestHost();
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.Outer());
+        w.CallLater(nameof(Waiter.Ping), 0.25f);
+        w.CallLater(nameof(Waiter.Ping), 5f);
+        Assert.True(w.IsCallPending(nameof(Waiter.Ping)));
+        t.Host.RunSeconds(1);
+        w.CancelCalls(nameof(Waiter.Ping));
+        t.Host.RunSeconds(5);
+        Assert.Equal(new[] { "ping", "game", "outer" }, w.Marks.Select(m => m.what));
+        Assert.InRange(w.Marks[0].at, 0.25, 0.25 + 1.5 / 60);
+    }
+
+    [Fact]
+    public void Deactivating_the_owner_stops_its_routines()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("w");
+        var w = o.AddComponent<Waiter>();
+        var r = w.StartRoutine(w.Game(0.5f));
+        t.Host.RunFrames(3);
+        o.SetActive(false);
+        Assert.True(r.IsDone);
+        o.SetActive(true);
+        t.Host.RunSeconds(1);
+        Assert.Empty(w.Marks);
+    }
+
+    [Fact]
+    public void Async_sequence_resumes_on_the_main_thread_at_the_right_virtual_time()
+    {
+        using var t = new TestHost();
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.RunSequence(w.Sequence);
+        t.Host.RunSeconds(2);
+        Assert.Equal(new[] { "seq-start", "seq-1", "inner", "seq-2" }, w.Marks.Select(m => m.what));
+        Assert.InRange(w.Marks[1].at, 1.0, 1.0 + 1.5 / 60);
+        Assert.InRange(w.Marks[2].at, 1.5, 1.5 + 1.5 / 60);
+        // The outer step runs in the same frame as the inner one finished.
+        Assert.Equal(w.Marks[2].at, w.Marks[3].at);
+        Assert.DoesNotContain(t.Host.Log, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Async_sequence_is_dropped_after_its_owner_is_destroyed()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("w");
+        var w = o.AddComponent<Waiter>();
+        w.RunSequence(w.Sequence);
+        t.Host.RunSeconds(0.5);
+        SceneObject.Destroy(o);
+        t.Host.RunSeconds(3);
+        Assert.Equal(new[] { "seq-start" }, w.Marks.Select(m => m.what));
+        Assert.DoesNotContain(t.Host.Log, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_failing_sequence_is_logged()
+    {
+        using var t = new TestHost();
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.RunSequence(async () => { await w.Delay(0.1f); throw new InvalidOperationException("sequence broke"); });
+        t.Host.RunSeconds(0.5);
+        Assert.Contains(t.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("sequence broke"));
+    }
+}
