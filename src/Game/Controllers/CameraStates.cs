@@ -1,0 +1,6 @@
+public enum CameraStates
+{
+    StartCamera = 0,
+    JuicerCamera = 1,
+    EndCamera = 2,
+}

@@ -1,0 +1,20 @@
+using TrayPick.Platform;
+
+/// <summary>Camera list kept for the scene; views are switched by the play controller instead.</summary>
+public class CamerasController : Component
+{
+    public List<SceneObject> camList = new();
+    public Dictionary<string, SceneObject> cameras = new();
+
+    protected override void OnFirstFrame() => InitCameras();
+
+    public void InitCameras() { }
+}
+
+public sealed class AllCameras
+{
+    public string cameraName = "";
+    public SceneObject? camera;
+}
+
+public sealed class CameraException(string message) : Exception(message);

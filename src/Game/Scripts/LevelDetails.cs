@@ -1,0 +1,32 @@
+using TrayPick.Platform;
+
+/// <summary>One level object: where chosen items land, its caption and which machine finishes it.</summary>
+public class LevelDetails : Component
+{
+    public Transform mainTargetDropPosition = null!;
+    public SceneObject controller = null!;
+    public LevelType levelType;
+    public string levelCaption = "";
+
+    protected override void OnFirstFrame()
+    {
+        var gc = GameController.instance!;
+        gc.currentLevelDetails = this;
+        gc.juicerTarget = mainTargetDropPosition;
+        gc.SetCaption(levelCaption);
+    }
+
+    /// <summary>Start the level's machine with the verdict's colour list; returns at once.</summary>
+    public void PerformController(List<Color> clr)
+    {
+        switch (levelType)
+        {
+            case LevelType.sandwich:
+                StartRoutine(controller.GetComponent<SandwichController>()!.CompleteSandwich());
+                break;
+            case LevelType.juice:
+                // Juicer lands with the presentation work.
+                break;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using TrayPick.Platform;
+
+public class MyCamController : Component
+{
+    public List<SceneObject> myCamList = new();
+}
