@@ -9,7 +9,7 @@ public static class GameSetup
     public static void Register(GameHost host)
     {
         var reg = host.Engine.SceneRegistry;
-        reg.Register(MainScene, "Main", _ => new SceneObject("Main Camera"));
+        reg.Register(MainScene, "Main", global::MainScene.Build);
         reg.Register(GameplayScene, "Gameplay", _ => new SceneObject("Main Camera"));
     }
 }

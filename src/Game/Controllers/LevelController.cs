@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using TrayPick.Platform;
+
+/// <summary>
+/// The hinge between the menus and the levels: shows the main menu once loading ends, takes the
+/// level's verdict, advances the level number and sends the player back to the main scene.
+/// </summary>
+public class LevelController : Component
+{
+    // Per thread, like the engine itself, so headless hosts on parallel threads never share one.
+    [ThreadStatic] public static LevelController? instance;
+
+    public int levelNo;
+    /// <summary>Scene index per level position; indexed by "levelno" modulo its length.</summary>
+    public int[] levelSequence = [GameSetup.GameplayScene];
+    public SceneObject? panel_LC;
+    public SceneObject? panel_LF;
+    public SceneObject? loading;
+
+    // An ad request or a restart is in flight: further presses of skip and continue are ignored,
+    // so a double tap cannot skip two levels or reload twice.
+    bool _busy;
+
+    protected override void OnCreate() => instance = this;
+
+    public void StartGame()
+    {
+        levelNo = Prefs.GetInt("levelno");
+        SetLevelText("Level " + (levelNo + 1).ToString(CultureInfo.InvariantCulture));
+        SetCoinText(Prefs.GetInt("coins").ToString("n0", CultureInfo.CurrentCulture));
+        UiManager.Show(UiManager.instance?.menuPanel);
+    }
+
+    public void LevelComplete()
+    {
+        LogAdManager();
+        Prefs.SetInt("levelno", Prefs.GetInt("levelno") + 1);
+        Prefs.SetInt("uiLevelNo", Prefs.GetInt("uiLevelNo") + 1);
+        UiManager.Show(panel_LC);
+    }
+
+    public void LevelFailed()
+    {
+        LogAdManager();
+        UiManager.Hide(panel_LC);
+        UiManager.Show(panel_LF);
+    }
+
+    static void LogAdManager() => Log.Error("AdManager" + GameAds.Describe());
+
+    public void OnSkip()
+    {
+        if (_busy || !GameAds.Available) return;
+        _busy = true;
+        GameAds.ShowRewardedVideo("SkipLevel_RV", granted =>
+        {
+            if (IsDestroyed) return;
+            if (!granted) { _busy = false; return; }
+            Prefs.SetInt("levelno", Prefs.GetInt("levelno") + 1);
+            Restart();
+        });
+    }
+
+    public void Continue()
+    {
+        if (_busy || !GameAds.Available) return;
+        _busy = true;
+        GameAds.ShowInterstitial("ContinueLevelComplete", () =>
+        {
+            if (IsDestroyed) return;
+            Restart();
+        });
+    }
+
+    public void Restart()
+    {
+        _busy = true;
+        Scenes.Load(GameSetup.MainScene);
+    }
+
+    public void LoadSceneAfterWait() => Scenes.Load(SceneForLevel(levelSequence, Prefs.GetInt("levelno")));
+
+    /// <summary>The scene of a level position; a non-negative modulo so a damaged store cannot index out of range.</summary>
+    public static int SceneForLevel(int[] sequence, int levelno)
+    {
+        int n = sequence.Length;
+        return sequence[((levelno % n) + n) % n];
+    }
+
+    public void AddCoinsAnimation(int noOfCoinsToAdd, float duration) => StartRoutine(AddCoins(noOfCoinsToAdd, duration));
+
+    IEnumerator AddCoins(int noOfCoins, float duration)
+    {
+        int currentCoins = Prefs.GetInt("coins");
+        int targetCoins = currentCoins + noOfCoins;
+        Prefs.SetInt("coins", targetCoins);
+        float current = 0f;
+        while (current < duration)
+        {
+            float shown = currentCoins + (targetCoins - currentCoins) * Math.Clamp(current / duration, 0f, 1f);
+            SetCoinText(shown.ToString("n0", CultureInfo.CurrentCulture));
+            current += Time.Delta;
+            yield return null;
+        }
+        SetCoinText(targetCoins.ToString("n0", CultureInfo.CurrentCulture));
+    }
+
+    public void ResetAll() { }
+
+    // Texts land with the interface elements.
+    public string LevelLabel { get; private set; } = "";
+    public string CoinLabel { get; private set; } = "";
+    void SetLevelText(string s) => LevelLabel = s;
+    void SetCoinText(string s) => CoinLabel = s;
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using TrayPick.Platform;
+
+/// <summary>Switches the menus and panels of the persistent root and loads the gameplay scene.</summary>
+public class UiManager : Component
+{
+    [ThreadStatic] public static UiManager? instance;
+
+    public SceneObject? economyBar;
+    public SceneObject? specialOfferPanel;
+    public SceneObject? menuPanel;
+    public SceneObject? completePanel;
+    public SceneObject? failPanel;
+    public SceneObject? fillRewardPanel;
+    public SceneObject? loadingPanel;
+    public SceneObject? shopPanel;
+    public SceneObject? dailyRewardPanel;
+    public SceneObject? selectionPanel;
+
+    /// <summary>Fill of the asynchronous load's bar (the image comes with the interface elements).</summary>
+    public float LoadingFill { get; private set; }
+    public string CashLabel { get; private set; } = "";
+    public string DayLabel { get; private set; } = "";
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnFirstFrame() => UpdateAllTexts();
+
+    public void UpdateAllTexts()
+    {
+        CashLabel = Prefs.GetInt("totalCash").ToString(CultureInfo.InvariantCulture);
+        DayLabel = "Day " + (Prefs.GetInt("uiLevelNo") + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnPlayBtn() => Show(selectionPanel);
+
+    public void LevelSelector(int index)
+    {
+        Prefs.SetInt("levelno", index);
+        UiLoading.Instance?.StartLoading(LoadScene, () => { });
+        AnalyticsController.instance?.OnPlayAnalytics();
+        Hide(menuPanel);
+        Hide(selectionPanel);
+    }
+
+    public void LevelSelectorRV(int index)
+    {
+        if (!GameAds.Available) return;
+        GameAds.ShowRewardedVideo("LevelSelect_RV", granted =>
+        {
+            if (!granted || IsDestroyed) return;
+            // The rewarded button names its level just as the plain one does.
+            Prefs.SetInt("levelno", index);
+            StartRoutine(LoadSceneAsync());
+            AnalyticsController.instance?.OnPlayAnalytics();
+            Hide(menuPanel);
+            Hide(selectionPanel);
+        });
+    }
+
+    public void OnDailyRewardClose() => Hide(dailyRewardPanel);
+
+    public void OnShopPanelClose() => Hide(shopPanel);
+
+    public void OnClaimOrSkipLevelComplete()
+    {
+        if (GetFillRewardStatus() != 0) { Scenes.Load(GameSetup.MainScene); return; }
+        Hide(completePanel);
+        Show(fillRewardPanel);
+    }
+
+    public int GetFillRewardStatus() => Prefs.GetInt("isCompleted");
+
+    public void SetFillRewardStatus() => Prefs.SetInt("isCompleted", 1);
+
+    public void LoadScene()
+    {
+        Scenes.Load(GameSetup.GameplayScene);
+        Hide(economyBar);
+        Hide(loadingPanel);
+    }
+
+    public IEnumerator LoadSceneAsync()
+    {
+        var load = Scenes.LoadAsync(GameSetup.GameplayScene);
+        Show(loadingPanel);
+        while (true)
+        {
+            if (load.IsDone)
+            {
+                Hide(economyBar);
+                Hide(loadingPanel);
+                yield break;
+            }
+            LoadingFill = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    public void RestartMainScene() => Scenes.Load(GameSetup.MainScene);
+
+    public void OnSetting() { }
+
+    public void OnDummyAd()
+    {
+        if (!GameAds.Available) return;
+        GameAds.ShowInterstitial("SelectionBack", () => { });
+    }
+
+    /// <summary>Show a panel and trace it for QA.</summary>
+    public static void Show(SceneObject? panel) => SetPanel(panel, true);
+
+    public static void Hide(SceneObject? panel) => SetPanel(panel, false);
+
+    static void SetPanel(SceneObject? panel, bool on)
+    {
+        if (panel == null || panel.IsDestroyed) return;
+        if (panel.ActiveSelf != on) Engine.Current.Trace.Write("ui", on ? "show" : "hide", ("panel", panel.Name));
+        panel.SetActive(on);
+    }
+}
