@@ -34,6 +34,10 @@ namespace TrayPick
                 if (cl.AdsMode != null) options.Settings["ads"] = cl.AdsMode;
                 if (cl.Levels is { } lv) options.Settings["levels"] = lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 host = new GameHost(options, GameSetup.Register);
+                var engine = host.Engine;
+                // Ctrl+C or a polite kill ends the run through the normal path, so progress is flushed.
+                using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; engine.Quit(); });
+                using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; engine.Quit(); });
                 int scene = cl.Scene ?? GameSetup.MainScene;
                 if (!host.Engine.SceneRegistry.Has(scene))
                 {

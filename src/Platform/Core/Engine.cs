@@ -29,7 +29,8 @@ public sealed class Engine : IDisposable
     /// <summary>Pixel size of the screen (the window's, or a fixed portrait size headless).</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
     public bool Headless { get; set; } = true;
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => Volatile.Read(ref _quit);
+    bool _quit;
     /// <summary>The thread that steps the frames.</summary>
     public int MainThreadId { get; private set; }
     public bool Paused { get; private set; }
@@ -494,7 +495,8 @@ public sealed class Engine : IDisposable
         foreach (var ch in o.Transform.Children.ToArray()) Pause(ch.SceneObject, paused);
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Ask the loop to end after this frame (safe from any thread).</summary>
+    public void Quit() => Volatile.Write(ref _quit, true);
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ public sealed class Logger : IDisposable
     readonly List<LogEntry> _captured = new();
     StreamWriter? _file;
     public bool ToStderr { get; set; } = true;
-    public bool InfoToStderr { get; set; }
+    public bool InfoToStderr { get; set; } = true;
     public int ErrorCount { get; private set; }
     internal Engine? Engine;
     /// <summary>Raised for every entry, after it is written (the trace listens here).</summary>
