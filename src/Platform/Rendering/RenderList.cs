@@ -2,8 +2,14 @@ using System.Numerics;
 
 namespace TrayPick.Platform;
 
-/// <summary>Meshes the renderer knows how to draw.</summary>
-public enum Primitive { Cube, Sphere, Cylinder, Cone, Capsule, Torus, Plane, Quad }
+/// <summary>
+/// Meshes the renderer knows how to draw. Each fits the unit box centred on the origin:
+/// Cube edge 1; Sphere diameter 1; Cylinder diameter 1, height 1 along Y; Cone base diameter 1 at
+/// y = -0.5, tip at y = +0.5; Capsule diameter 0.5, height 1 along Y; Torus outer diameter 1 lying
+/// flat (tube diameter 0.3); Plane 1×1 in XZ facing +Y; Quad 1×1 in XY facing +Z;
+/// RoundedCube edge 1 with softened edges.
+/// </summary>
+public enum Primitive { Cube, Sphere, Cylinder, Cone, Capsule, Torus, Plane, Quad, RoundedCube }
 
 /// <summary>One thing to draw this frame: a unit primitive placed by a world matrix.</summary>
 public struct DrawItem
@@ -47,10 +53,23 @@ public sealed class RenderList
     public void Clear() => Count = 0;
 }
 
-/// <summary>Live renderables of the engine; components register when enabled.</summary>
+/// <summary>Live renderables, cameras and lights of the engine; components register when enabled.</summary>
 public sealed class RenderWorld : EngineSystem
 {
     readonly List<IRenderable> _renderables = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<DirectionalLight> _lights = new();
+
+    /// <summary>The camera enabled last among those still enabled, or null.</summary>
+    public Camera? ActiveCamera => _cameras.Count == 0 ? null : _cameras[^1];
+
+    /// <summary>The light of the scene: the one enabled last, else the default sun.</summary>
+    public LightSettings Light => _lights.Count == 0 ? LightSettings.Default : LightSettings.From(_lights[^1]);
+
+    internal void AddCamera(Camera c) { _cameras.Remove(c); _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void AddLight(DirectionalLight l) { _lights.Remove(l); _lights.Add(l); }
+    internal void RemoveLight(DirectionalLight l) => _lights.Remove(l);
     public override FramePhase Phase => FramePhase.AfterFrame;
     public override void Step() { }
 
