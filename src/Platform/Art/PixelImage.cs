@@ -15,6 +15,10 @@ public sealed class PixelImage
     public byte[] Pixels { get; }
     /// <summary>Bumped after every change so the backend re-uploads.</summary>
     public int Version { get; private set; }
+    /// <summary>Pixels per reference pixel on a canvas (pictures drawn at 2× look crisp on big windows).</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+    /// <summary>Nine-slice border in pixels: left, bottom, right, top (x, y, z, w).</summary>
+    public System.Numerics.Vector4 Border { get; set; }
 
     public PixelImage(string name, int width, int height)
     {

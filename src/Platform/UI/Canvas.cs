@@ -1,0 +1,26 @@
+namespace TrayPick.Platform;
+
+/// <summary>
+/// Root of an interface tree: its object spans the whole 1080×1920 reference canvas and its
+/// children are laid out with their anchors. Canvases draw in <see cref="SortOrder"/> order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const int InterfaceLayer = 5;
+
+    /// <summary>Higher draws later (on top) and gets taps first.</summary>
+    public int SortOrder;
+
+    static Canvas() => GameHost.ScreenPointOf = UiLayout.ScreenPointOf;
+
+    protected internal override void OnEnabled() => Engine.GetSystem<UiEventSystem>().AddCanvas(this);
+    protected internal override void OnDisabled() => Engine.FindSystem<UiEventSystem>()?.RemoveCanvas(this);
+}
+
+/// <summary>Fades a panel and its children together, and can take them out of tapping.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace TrayPick.Platform;
+
+/// <summary>
+/// Rectangle layout of interface objects. Each object's frame has its pivot at the origin; its
+/// matrix takes that frame into canvas reference space (x right, y up, 0..1080 × 0..1920).
+/// </summary>
+public static class UiLayout
+{
+    public static readonly UiRect CanvasRect = new(0, 0, Letterbox.RefWidth, Letterbox.RefHeight);
+
+    /// <summary>The object's own rectangle in its pivot frame, given its parent's rectangle.</summary>
+    public static UiRect LocalRect(Transform t, UiRect parentRect, out Vector2 pivotInParent)
+    {
+        var pMin = parentRect.Min;
+        var pSize = parentRect.Size;
+        var aMin = pMin + pSize * t.AnchorMin;
+        var aMax = pMin + pSize * t.AnchorMax;
+        var size = aMax - aMin + t.SizeDelta;
+        pivotInParent = aMin + (aMax - aMin) * t.Pivot + t.AnchoredPosition;
+        var lo = -size * t.Pivot;
+        return UiRect.FromMinSize(lo, size);
+    }
+
+    /// <summary>Scale, then turn about z, then move the pivot into place.</summary>
+    public static Matrix3x2 LocalMatrix(Transform t, Vector2 pivotInParent, float extraScale = 1f)
+    {
+        var s = t.LocalScale;
+        var m = Matrix3x2.CreateScale(s.X * extraScale, s.Y * extraScale);
+        var q = t.LocalRotation;
+        if (q != Quaternion.Identity)
+        {
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            m *= Matrix3x2.CreateRotation(MathF.Atan2(x.Y, x.X));
+        }
+        m.Translation = pivotInParent;
+        return m;
+    }
+
+    /// <summary>True for an object that spans the whole canvas (a root canvas or an object outside any).</summary>
+    static bool IsRootFrame(Transform t) =>
+        t.Parent == null || t.SceneObject.GetComponent<Canvas>() != null && t.Parent.SceneObject.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>The object's rectangle and its frame-to-canvas matrix, walking up to its canvas.</summary>
+    public static UiRect Frame(SceneObject o, out Matrix3x2 world)
+    {
+        var t = o.Transform;
+        if (IsRootFrame(t)) { world = Matrix3x2.Identity; return CanvasRect; }
+        var parentRect = Frame(t.Parent!.SceneObject, out var parentWorld);
+        var rect = LocalRect(t, parentRect, out var pivot);
+        world = LocalMatrix(t, pivot) * parentWorld;
+        return rect;
+    }
+
+    /// <summary>The object's rectangle in canvas reference pixels (its bounds when scaled or turned).</summary>
+    public static UiRect RectOf(SceneObject o)
+    {
+        var r = Frame(o, out var m);
+        return Bounds(r, m);
+    }
+
+    public static UiRect Bounds(UiRect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        var c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        return new UiRect(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    /// <summary>Centre of the object in screen pixels, or null when it is not active.</summary>
+    public static Vector2? ScreenPointOf(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
+        var r = Frame(o, out var m);
+        var centre = Vector2.Transform(r.Center, m);
+        return Letterbox.For(o.Engine.ScreenSize).ToScreen(centre);
+    }
+
+    /// <summary>A screen point (pixels, y down) in canvas reference pixels.</summary>
+    public static Vector2 ScreenToReference(Engine e, Vector2 screen) => Letterbox.For(e.ScreenSize).ToReference(screen);
+}
