@@ -1,0 +1,61 @@
+using TrayPick.Platform;
+
+namespace TrayPick.Game.Tests;
+
+public class LoadingTests
+{
+    [Theory]
+    [InlineData(2.0f, 0.0, 2.0)]
+    [InlineData(5.0f, 3.0, 5.0)]
+    public void SceneLoadStepComesTwoSecondsBeforeTheEnd(float loadingTime, double loadAt, double hideAt)
+    {
+        using var t = new MenuTestHost();
+        t.Host.RunSeconds(2.5); // the start-up loading is over
+        var loading = UiLoading.Instance!;
+        loading.loadingTime = loadingTime;
+        double start = t.Host.Engine.Time.GameTime, sceneLoad = -1, complete = -1;
+        loading.StartLoading(() => sceneLoad = t.Host.Engine.Time.GameTime - start, () => complete = t.Host.Engine.Time.GameTime - start);
+        Assert.True(loading.loadingScreen!.ActiveSelf);
+        Assert.Equal(0f, loading.Fill);
+
+        Assert.True(t.Host.RunUntil(() => !loading.loadingScreen.ActiveSelf, loadingTime + 1));
+        const double frame = 1.0 / 60 + 1e-6;
+        Assert.InRange(sceneLoad, loadAt, loadAt + frame);
+        Assert.InRange(complete, hideAt - 1e-6, hideAt + frame);
+        Assert.Equal(1f, loading.Fill);
+    }
+
+    [Fact]
+    public void BarEasesUpwardsAndNeverPassesFull()
+    {
+        using var t = new MenuTestHost();
+        t.Host.Frame();
+        var loading = UiLoading.Instance!;
+        Assert.True(loading.loadingScreen!.ActiveSelf);
+        float last = 0;
+        while (loading.loadingScreen!.ActiveSelf)
+        {
+            t.Host.Frame();
+            Assert.InRange(loading.Fill, last, 1f);
+            last = loading.Fill;
+        }
+        Assert.Equal(1f, last);
+    }
+
+    [Fact]
+    public void AsynchronousLoadShowsProgressOverNinetyPercentAndHidesWhenDone()
+    {
+        using var t = new MenuTestHost();
+        t.Host.RunSeconds(2.5);
+        var ui = UiManager.instance!;
+        ui.StartRoutine(ui.LoadSceneAsync());
+        Assert.True(ui.loadingPanel!.ActiveSelf);
+        var fills = new List<float>();
+        Assert.True(t.Host.RunUntil(() => { fills.Add(ui.LoadingFill); return !ui.loadingPanel.ActiveSelf; }, 5));
+        // Progress 0.45 is half way to the 0.9 at which the load is as good as done.
+        Assert.Contains(fills, f => Math.Abs(f - 0.5f) < 1e-4);
+        Assert.Equal(1f, fills.Max(), 4);
+        Assert.Equal(GameSetup.GameplayScene, t.Host.Engine.ActiveScene.Index);
+        Assert.False(ui.economyBar!.ActiveSelf);
+    }
+}

@@ -1,0 +1,28 @@
+using TrayPick.Platform;
+
+namespace TrayPick.Game.Tests;
+
+public class LoopTests
+{
+    [Fact]
+    public void EveryVisitToTheMainSceneLeavesExactlyOneFreshRoot()
+    {
+        using var t = new MenuTestHost();
+        t.Host.Frame();
+        Assert.Equal(1, t.Roots());
+        var seen = new HashSet<LevelController>();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            var lc = LevelController.instance!;
+            Assert.True(seen.Add(lc));
+            t.Store.SetInt("uiLevelNo", visit + 4);
+            lc.Restart();
+            t.Host.RunFrames(3);
+            Assert.Equal(1, t.Roots());
+            Assert.True(lc.IsDestroyed);
+            Assert.NotSame(lc, LevelController.instance);
+            Assert.Equal($"Day {visit + 5}", UiManager.instance!.DayLabel);
+        }
+        Assert.Contains(t.Host.Trace.Lines, l => l.Contains("root-destroyed"));
+    }
+}
