@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Orvane.Monetization;
 using TrayPick.Platform;
 
 /// <summary>
@@ -26,17 +27,17 @@ public class LevelController : Component
 
     public void StartGame()
     {
-        levelNo = Prefs.GetInt("levelno");
+        levelNo = Prefs.GetInt(PrefKeys.levelno);
         SetLevelText("Level " + (levelNo + 1).ToString(CultureInfo.InvariantCulture));
-        SetCoinText(Prefs.GetInt("coins").ToString("n0", CultureInfo.CurrentCulture));
+        SetCoinText(Prefs.GetInt(PrefKeys.coins).ToString("n0", CultureInfo.CurrentCulture));
         UiManager.Show(UiManager.instance?.menuPanel);
     }
 
     public void LevelComplete()
     {
         LogAdManager();
-        Prefs.SetInt("levelno", Prefs.GetInt("levelno") + 1);
-        Prefs.SetInt("uiLevelNo", Prefs.GetInt("uiLevelNo") + 1);
+        Prefs.SetInt(PrefKeys.levelno, Prefs.GetInt(PrefKeys.levelno) + 1);
+        Prefs.SetInt(PrefKeys.uiLevelNo, Prefs.GetInt(PrefKeys.uiLevelNo) + 1);
         UiManager.Show(panel_LC);
     }
 
@@ -47,26 +48,30 @@ public class LevelController : Component
         UiManager.Show(panel_LF);
     }
 
-    static void LogAdManager() => Log.Error("AdManager" + GameAds.Describe());
+    static void LogAdManager()
+    {
+        var ads = AdManager.Instance;
+        Log.Error("AdManager" + (ads == null ? "" : $" {ads.SceneObject.Path} ({nameof(AdManager)})"));
+    }
 
     public void OnSkip()
     {
-        if (_busy || !GameAds.Available) return;
+        if (_busy || AdManager.Instance is not { } ads) return;
         _busy = true;
-        GameAds.ShowRewardedVideo("SkipLevel_RV", granted =>
+        ads.ShowRewardedVideo("SkipLevel_RV", granted =>
         {
             if (IsDestroyed) return;
             if (!granted) { _busy = false; return; }
-            Prefs.SetInt("levelno", Prefs.GetInt("levelno") + 1);
+            Prefs.SetInt(PrefKeys.levelno, Prefs.GetInt(PrefKeys.levelno) + 1);
             Restart();
         });
     }
 
     public void Continue()
     {
-        if (_busy || !GameAds.Available) return;
+        if (_busy || AdManager.Instance is not { } ads) return;
         _busy = true;
-        GameAds.ShowInterstitial("ContinueLevelComplete", () =>
+        ads.ShowInterstitial("ContinueLevelComplete", () =>
         {
             if (IsDestroyed) return;
             Restart();
@@ -79,7 +84,7 @@ public class LevelController : Component
         Scenes.Load(GameSetup.MainScene);
     }
 
-    public void LoadSceneAfterWait() => Scenes.Load(SceneForLevel(levelSequence, Prefs.GetInt("levelno")));
+    public void LoadSceneAfterWait() => Scenes.Load(SceneForLevel(levelSequence, Prefs.GetInt(PrefKeys.levelno)));
 
     /// <summary>The scene of a level position; a non-negative modulo so a damaged store cannot index out of range.</summary>
     public static int SceneForLevel(int[] sequence, int levelno)
@@ -92,9 +97,9 @@ public class LevelController : Component
 
     IEnumerator AddCoins(int noOfCoins, float duration)
     {
-        int currentCoins = Prefs.GetInt("coins");
+        int currentCoins = Prefs.GetInt(PrefKeys.coins);
         int targetCoins = currentCoins + noOfCoins;
-        Prefs.SetInt("coins", targetCoins);
+        Prefs.SetInt(PrefKeys.coins, targetCoins);
         float current = 0f;
         while (current < duration)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Orvane.Monetization;
 using TrayPick.Platform;
 
 /// <summary>Switches the menus and panels of the persistent root and loads the gameplay scene.</summary>
@@ -29,15 +30,15 @@ public class UiManager : Component
 
     public void UpdateAllTexts()
     {
-        CashLabel = Prefs.GetInt("totalCash").ToString(CultureInfo.InvariantCulture);
-        DayLabel = "Day " + (Prefs.GetInt("uiLevelNo") + 1).ToString(CultureInfo.InvariantCulture);
+        CashLabel = Prefs.GetInt(PrefKeys.totalCash).ToString(CultureInfo.InvariantCulture);
+        DayLabel = "Day " + (Prefs.GetInt(PrefKeys.uiLevelNo) + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnPlayBtn() => Show(selectionPanel);
 
     public void LevelSelector(int index)
     {
-        Prefs.SetInt("levelno", index);
+        Prefs.SetInt(PrefKeys.levelno, index);
         UiLoading.Instance?.StartLoading(LoadScene, () => { });
         AnalyticsController.instance?.OnPlayAnalytics();
         Hide(menuPanel);
@@ -46,12 +47,12 @@ public class UiManager : Component
 
     public void LevelSelectorRV(int index)
     {
-        if (!GameAds.Available) return;
-        GameAds.ShowRewardedVideo("LevelSelect_RV", granted =>
+        if (AdManager.Instance is not { } ads) return;
+        ads.ShowRewardedVideo("LevelSelect_RV", granted =>
         {
             if (!granted || IsDestroyed) return;
             // The rewarded button names its level just as the plain one does.
-            Prefs.SetInt("levelno", index);
+            Prefs.SetInt(PrefKeys.levelno, index);
             StartRoutine(LoadSceneAsync());
             AnalyticsController.instance?.OnPlayAnalytics();
             Hide(menuPanel);
@@ -70,9 +71,9 @@ public class UiManager : Component
         Show(fillRewardPanel);
     }
 
-    public int GetFillRewardStatus() => Prefs.GetInt("isCompleted");
+    public int GetFillRewardStatus() => Prefs.GetInt(PrefKeys.isCompleted);
 
-    public void SetFillRewardStatus() => Prefs.SetInt("isCompleted", 1);
+    public void SetFillRewardStatus() => Prefs.SetInt(PrefKeys.isCompleted, 1);
 
     public void LoadScene()
     {
@@ -104,8 +105,8 @@ public class UiManager : Component
 
     public void OnDummyAd()
     {
-        if (!GameAds.Available) return;
-        GameAds.ShowInterstitial("SelectionBack", () => { });
+        if (AdManager.Instance is not { } ads) return;
+        ads.ShowInterstitial("SelectionBack", () => { });
     }
 
     /// <summary>Show a panel and trace it for QA.</summary>

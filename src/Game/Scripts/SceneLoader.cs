@@ -27,6 +27,6 @@ public class SceneLoader : Component
     {
         var lc = LevelController.instance;
         if (lc == null) return;
-        Scenes.Load(LevelController.SceneForLevel(lc.levelSequence, Prefs.GetInt("levelno")));
+        Scenes.Load(LevelController.SceneForLevel(lc.levelSequence, Prefs.GetInt(PrefKeys.levelno)));
     }
 }
