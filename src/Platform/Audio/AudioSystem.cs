@@ -1,0 +1,194 @@
+namespace TrayPick.Platform;
+
+/// <summary>One sounding clip. Lifetime rides the engine's real time, so it is the same with or without a device.</summary>
+public sealed class AudioVoice
+{
+    public AudioClip Clip { get; }
+    public AudioSource? Source { get; }
+    public bool Loop { get; }
+    public int Priority { get; }
+    public double StartRealTime { get; }
+    /// <summary>False when voices ran out and a more important sound took its place.</summary>
+    public bool Audible { get; internal set; } = true;
+    internal readonly float VolumeScale;
+    internal readonly bool OneShot;
+    internal readonly long Serial;
+    /// <summary>Where the device's mixer is in the clip, in samples.</summary>
+    public long Cursor;
+
+    internal AudioVoice(AudioClip clip, AudioSource? source, bool loop, int priority, double start, float volumeScale, bool oneShot, long serial)
+    {
+        Clip = clip; Source = source; Loop = loop; Priority = priority; StartRealTime = start;
+        VolumeScale = volumeScale; OneShot = oneShot; Serial = serial;
+    }
+
+    /// <summary>The volume to mix at now: follows the source's volume and mute while playing.</summary>
+    public float Volume => Source == null ? VolumeScale : Source.Mute ? 0f : Source.Volume * VolumeScale;
+
+    public float Position(double now)
+    {
+        double p = now - StartRealTime;
+        float len = Clip.Length;
+        if (Loop && len > 0) p %= len;
+        return (float)Math.Min(p, len);
+    }
+
+    internal bool Ended(double now) => !Loop && now - StartRealTime >= Clip.Length - 1e-9;
+}
+
+/// <summary>Where voices become sound: a device, or nothing.</summary>
+public interface IAudioOutput
+{
+    /// <summary>A voice started (clip, volume, loop known).</summary>
+    void Started(AudioVoice voice);
+    /// <summary>A voice ended or was stopped; forget it.</summary>
+    void Stopped(AudioVoice voice);
+    /// <summary>Once a frame, after the frame's plays and stops.</summary>
+    void Update(IReadOnlyList<AudioVoice> voices);
+    void Close();
+}
+
+/// <summary>No device: voices are kept time-wise only.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public void Started(AudioVoice voice) { }
+    public void Stopped(AudioVoice voice) { }
+    public void Update(IReadOnlyList<AudioVoice> voices) { }
+    public void Close() { }
+}
+
+/// <summary>A play as the headless host saw it.</summary>
+public readonly record struct AudioPlay(double GameTime, double RealTime, int Frame, string Clip, float Volume, bool Loop, string? Source);
+
+/// <summary>
+/// Sounds of the engine: starts and ends voices on the real-time clock, enforces the voice limit
+/// by priority, records every play and writes a "sound" trace line for it.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    /// <summary>More voices than this and the least important fall silent.</summary>
+    public const int MaxVoices = 24;
+
+    readonly List<AudioVoice> _voices = new();
+    readonly List<AudioPlay> _plays = new();
+    IAudioOutput _output = new SilentAudioOutput();
+    long _serial;
+
+    public override FramePhase Phase => FramePhase.AfterFrame;
+
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _output)) return;
+            _output.Close();
+            _output = value;
+            foreach (var v in _voices) _output.Started(v);
+        }
+    }
+
+    /// <summary>Keep every play in <see cref="Plays"/> (on for headless runs; the window keeps none).</summary>
+    public bool Record { get => _record ?? Engine.Headless; set => _record = value; }
+    bool? _record;
+    public IReadOnlyList<AudioPlay> Plays => _plays;
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+    /// <summary>True when a device is making sound.</summary>
+    public bool Audible => _output is not SilentAudioOutput;
+
+    double Now => Engine.Time.RealTime;
+
+    internal void PlaySource(AudioSource s)
+    {
+        if (s.Voice != null) End(s.Voice);
+        s.Voice = Begin(s.Clip!, s, s.Loop, s.Priority, 1f, oneShot: false);
+    }
+
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float scale)
+    {
+        s.OneShots++;
+        Begin(clip, s, false, s.Priority, Math.Max(0f, scale), oneShot: true);
+    }
+
+    /// <summary>A sound without a source (interface blips); plays to the end at a fixed volume.</summary>
+    public void PlayClip(AudioClip clip, float volume = 1f, int priority = 128)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Begin(clip, null, false, priority, Math.Clamp(volume, 0f, 1f), oneShot: true);
+    }
+
+    internal void StopSource(AudioSource s)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Source == s) End(_voices[i]);
+    }
+
+    public void StopAll()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--) End(_voices[i]);
+    }
+
+    AudioVoice Begin(AudioClip clip, AudioSource? src, bool loop, int priority, float scale, bool oneShot)
+    {
+        var v = new AudioVoice(clip, src, loop, priority, Now, scale, oneShot, ++_serial);
+        MakeRoom(v);
+        _voices.Add(v);
+        string? srcName = src?.SceneObject.Name;
+        if (Record) _plays.Add(new AudioPlay(Engine.Time.GameTime, Now, Engine.Time.FrameCount, clip.Name, v.Volume, loop, srcName));
+        Engine.Trace.Write("sound", clip.Name, ("volume", v.Volume), ("loop", loop), ("source", srcName));
+        _output.Started(v);
+        return v;
+    }
+
+    void MakeRoom(AudioVoice incoming)
+    {
+        int audible = 0;
+        AudioVoice? weakest = null;
+        foreach (var v in _voices)
+        {
+            if (!v.Audible) continue;
+            audible++;
+            // higher number = less important; among equals the oldest gives way
+            if (weakest == null || v.Priority > weakest.Priority || (v.Priority == weakest.Priority && v.Serial < weakest.Serial)) weakest = v;
+        }
+        if (audible < MaxVoices || weakest == null) return;
+        if (weakest.Priority >= incoming.Priority) { weakest.Audible = false; _output.Stopped(weakest); }
+        else incoming.Audible = false;
+    }
+
+    void End(AudioVoice v)
+    {
+        if (!_voices.Remove(v)) return;
+        if (v.Source != null)
+        {
+            if (v.OneShot) v.Source.OneShots--;
+            else if (v.Source.Voice == v) v.Source.Voice = null;
+        }
+        _output.Stopped(v);
+    }
+
+    public override void Step()
+    {
+        double now = Now;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Ended(now) || (v.Source != null && v.Source.IsDestroyed)) End(v);
+        }
+        _output.Update(_voices);
+    }
+
+    public override void OnSceneSwitched()
+    {
+        // Sources of the old scene are gone; kept objects' sounds carry on.
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Source is { } s && (s.IsDestroyed || s.SceneObject.IsDestroyed)) End(_voices[i]);
+    }
+
+    public override void OnShutdown()
+    {
+        StopAll();
+        _output.Close();
+    }
+}

@@ -1,0 +1,214 @@
+using TrayPick.Platform;
+
+namespace TrayPick.Platform.Tests;
+
+public class AudioTests
+{
+    public static TheoryData<string, float> Recipes => new()
+    {
+        { "click", 0.06f }, { "pop", 0.14f }, { "whoosh", 0.45f }, { "coin", 0.5f },
+        { "success", 1.4f }, { "fail", 0.9f }, { "splash", 0.6f }, { "grind", 1f }, { "music", 8f },
+    };
+
+    static AudioClip Make(string name) => name switch
+    {
+        "click" => ClipRecipes.Click(), "pop" => ClipRecipes.Pop(), "whoosh" => ClipRecipes.Whoosh(),
+        "coin" => ClipRecipes.Coin(), "success" => ClipRecipes.SuccessJingle(), "fail" => ClipRecipes.FailBuzz(),
+        "splash" => ClipRecipes.Splash(), "grind" => ClipRecipes.GrindLoop(), "music" => ClipRecipes.MusicLoop(),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void Recipes_make_audible_clips_of_their_length_without_clipping(string name, float seconds)
+    {
+        var clip = Make(name);
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.Length, seconds - 0.001f, seconds + 0.001f);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.InRange(clip.Peak, 0.05f, 0.9001f);
+        // Sound throughout, not one blip: the loud part covers a fair share of the clip.
+        int loud = clip.Samples.Count(s => MathF.Abs(s) > 0.01f);
+        Assert.True(loud > clip.SampleCount / 10, $"{name}: only {loud} of {clip.SampleCount} samples audible");
+    }
+
+    [Fact]
+    public void A_looping_clip_carries_sound_past_its_end_round_to_the_start()
+    {
+        var looped = new ClipBuilder(1f, loop: true).Tone(0.9f, 0.3f, 440f, env: Envelope.Flat).Build("l");
+        var plain = new ClipBuilder(1f).Tone(0.9f, 0.3f, 440f, env: Envelope.Flat).Build("p");
+        float Head(AudioClip c) => c.Samples.Take(AudioClip.SampleRate / 10).Max(MathF.Abs);
+        Assert.True(Head(looped) > 0.3f);
+        Assert.Equal(0f, Head(plain));
+        Assert.True(looped.Loopable);
+    }
+
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("A5", 880f)]
+    [InlineData("C4", 261.63f)]
+    [InlineData("C#5", 554.37f)]
+    [InlineData("Eb3", 155.56f)]
+    public void Note_names_give_equal_tempered_pitches(string note, float hz) =>
+        Assert.Equal(hz, Synth.Note(note), 0.05f);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("H4")]
+    [InlineData("C")]
+    public void Bad_note_names_are_refused(string note) => Assert.Throws<FormatException>(() => Synth.Note(note));
+
+    [Fact]
+    public void Clips_are_made_once_per_name_and_a_new_recipe_replaces_the_old()
+    {
+        string name = "test-" + Guid.NewGuid().ToString("N");
+        int made = 0;
+        AudioClips.Register(name, () => { made++; return ClipRecipes.Click(name); });
+        var a = AudioClips.Get(name);
+        Assert.Same(a, AudioClips.Get(name));
+        Assert.Equal(1, made);
+        AudioClips.Register(name, () => ClipRecipes.Pop(name));
+        Assert.NotSame(a, AudioClips.Get(name));
+        Assert.Null(AudioClips.Get(name + "-unknown"));
+    }
+
+    static AudioSource Source(string name, AudioClip clip, float volume = 0.75f, bool loop = false, int priority = 128)
+    {
+        var s = new SceneObject(name).AddComponent<AudioSource>();
+        s.Clip = clip; s.Volume = volume; s.Loop = loop; s.Priority = priority;
+        return s;
+    }
+
+    static AudioClip Beep(float seconds, string name = "beep") => new ClipBuilder(seconds).Tone(0, seconds, 440f).Build(name);
+
+    [Fact]
+    public void Headless_plays_are_recorded_with_time_and_traced()
+    {
+        using var t = new TestHost();
+        var src = Source("food-jump", Beep(0.3f, "jump-clip"), volume: 0.6f);
+        t.Host.RunSeconds(1);
+        src.Play();
+        var audio = t.Engine.GetSystem<AudioSystem>();
+        var play = Assert.Single(audio.Plays);
+        Assert.Equal("jump-clip", play.Clip);
+        Assert.Equal("food-jump", play.Source);
+        Assert.Equal(0.6f, play.Volume);
+        Assert.Equal(t.Engine.Time.GameTime, play.GameTime);
+        var line = Assert.Single(t.Host.Trace.OfKind("sound"));
+        Assert.Equal("jump-clip", line.GetProperty("name").GetString());
+        Assert.Equal(0.6, line.GetProperty("volume").GetDouble(), 3);
+        Assert.False(audio.Audible);
+    }
+
+    [Fact]
+    public void IsPlaying_follows_the_clip_length_on_the_engine_clock()
+    {
+        using var t = new TestHost();
+        var once = Source("once", Beep(0.5f));
+        var loop = Source("loop", Beep(0.5f), loop: true);
+        once.Play(); loop.Play();
+        Assert.True(once.IsPlaying);
+        t.Host.RunSeconds(0.4);
+        Assert.True(once.IsPlaying);
+        t.Host.RunSeconds(0.2);
+        Assert.False(once.IsPlaying);
+        Assert.True(loop.IsPlaying);
+
+        // Playing again restarts the one voice rather than stacking another.
+        t.Host.RunSeconds(0.3);
+        loop.Play();
+        Assert.Equal(0f, loop.PlaybackTime);
+        Assert.Single(t.Engine.GetSystem<AudioSystem>().Voices);
+        loop.Stop();
+        Assert.False(loop.IsPlaying);
+        Assert.Empty(t.Engine.GetSystem<AudioSystem>().Voices);
+    }
+
+    [Fact]
+    public void Time_scale_does_not_stretch_sounds()
+    {
+        using var t = new TestHost();
+        var s = Source("s", Beep(0.5f));
+        Time.Scale = 0f;
+        s.Play();
+        t.Host.RunSeconds(0.6);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void One_shots_layer_over_the_source_and_end_on_their_own()
+    {
+        using var t = new TestHost();
+        var s = Source("ui", Beep(1f));
+        s.Play();
+        s.PlayOneShot(Beep(0.2f, "tick"), 0.5f);
+        s.PlayOneShot(Beep(0.2f, "tick"), 0.5f);
+        var audio = t.Engine.GetSystem<AudioSystem>();
+        Assert.Equal(3, audio.Voices.Count);
+        Assert.Equal(0.75f * 0.5f, audio.Plays[^1].Volume, 4);
+        t.Host.RunSeconds(0.3);
+        Assert.Single(audio.Voices);
+        s.Stop();
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Deactivating_stops_and_play_on_enable_restarts_music()
+    {
+        using var t = new TestHost();
+        var music = new SceneObject("music");
+        music.SetActive(false);
+        var src = music.AddComponent<AudioSource>();
+        src.Clip = Beep(2f, "music"); src.Loop = true; src.PlayOnEnable = true;
+        src.Play(); // inactive: nothing
+        var audio = t.Engine.GetSystem<AudioSystem>();
+        Assert.Empty(audio.Plays);
+        music.SetActive(true);
+        Assert.True(src.IsPlaying);
+        music.SetActive(false);
+        Assert.False(src.IsPlaying);
+        music.SetActive(true);
+        Assert.Equal(2, audio.Plays.Count);
+        SceneObject.Destroy(music);
+        t.Host.Frame();
+        Assert.Empty(audio.Voices);
+    }
+
+    [Fact]
+    public void Muted_sources_keep_time_but_mix_at_zero_and_volume_changes_apply_live()
+    {
+        using var t = new TestHost();
+        var s = Source("s", Beep(1f), volume: 0.5f);
+        s.Play();
+        var voice = Assert.Single(t.Engine.GetSystem<AudioSystem>().Voices);
+        s.Mute = true;
+        Assert.Equal(0f, voice.Volume);
+        Assert.True(s.IsPlaying);
+        s.Mute = false; s.Volume = 0.2f;
+        Assert.Equal(0.2f, voice.Volume);
+    }
+
+    [Fact]
+    public void When_voices_run_out_the_least_important_goes_silent()
+    {
+        using var t = new TestHost();
+        var clip = Beep(5f);
+        var low = Source("low", clip, priority: 200);
+        low.Play();
+        var many = new List<AudioSource>();
+        for (int i = 1; i < AudioSystem.MaxVoices; i++) { var s = Source("s" + i, clip, priority: 128); s.Play(); many.Add(s); }
+        var audio = t.Engine.GetSystem<AudioSystem>();
+        Assert.All(audio.Voices, v => Assert.True(v.Audible));
+
+        var important = Source("important", clip, priority: 0);
+        important.Play();
+        Assert.False(low.Voice!.Audible);
+        Assert.True(low.IsPlaying); // still running, just not heard
+        Assert.True(important.Voice!.Audible);
+
+        var unimportant = Source("unimportant", clip, priority: 256);
+        unimportant.Play();
+        Assert.False(unimportant.Voice!.Audible);
+        Assert.Equal(AudioSystem.MaxVoices, audio.Voices.Count(v => v.Audible));
+    }
+}

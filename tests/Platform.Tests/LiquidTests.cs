@@ -1,0 +1,109 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+namespace TrayPick.Platform.Tests;
+
+public class LiquidTests
+{
+    static LiquidVolume Jug(TestHost t, out SceneObject o)
+    {
+        o = new SceneObject("jug");
+        o.Transform.LocalScale = new Vector3(0.4f, 0.6f, 0.4f);
+        return o.AddComponent<LiquidVolume>();
+    }
+
+    static List<DrawItem> Draw(TestHost t)
+    {
+        var list = new RenderList();
+        t.Engine.GetSystem<RenderWorld>().Collect(list);
+        return list.Items.ToArray().ToList();
+    }
+
+    [Fact]
+    public void Values_read_back_as_set_and_the_level_stays_in_range()
+    {
+        using var t = new TestHost();
+        var l = Jug(t, out _);
+        var c1 = new Color(0.9f, 0.2f, 0.1f, 0.5f);
+        var c2 = new Color(0.1f, 0.8f, 0.3f, 0.7f);
+        l.LiquidColor1 = c1; l.LiquidColor2 = c2;
+        l.Turbulence1 = 0.6f; l.Turbulence2 = 0.4f; l.FlowSpeed = 1.2f;
+        l.SetFloat(LiquidVolume.WobbleX, 0.03f);
+        l.SetFloat("_WobbleZ", -0.02f);
+        Assert.Equal(c1, l.LiquidColor1);
+        Assert.Equal(c2, l.LiquidColor2);
+        Assert.Equal((0.6f, 0.4f, 1.2f), (l.Turbulence1, l.Turbulence2, l.FlowSpeed));
+        Assert.Equal(0.03f, l.GetFloat("_WobbleX"));
+        Assert.Equal(-0.02f, l.GetFloat("_WobbleZ"));
+        Assert.Equal(0f, l.GetFloat("_Unset"));
+
+        foreach (var (set, expect) in new[] { (0.2f, 0.2f), (1.5f, 1f), (-0.1f, 0f), (float.NaN, 0f) })
+        {
+            l.Level = set;
+            Assert.Equal(expect, l.Level);
+        }
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_at_level_zero_or_while_disabled()
+    {
+        using var t = new TestHost();
+        var l = Jug(t, out var o);
+        Assert.Empty(Draw(t));
+        l.Level = 0.5f;
+        Assert.NotEmpty(Draw(t));
+        o.SetActive(false);
+        Assert.Empty(Draw(t));
+        o.SetActive(true);
+        SceneObject.Destroy(o);
+        t.Host.Frame();
+        Assert.Empty(Draw(t));
+    }
+
+    [Fact]
+    public void Column_rises_with_the_level_and_blends_bottom_to_top_inside_the_cylinder()
+    {
+        using var t = new TestHost();
+        var l = Jug(t, out var o);
+        o.Transform.Position = new Vector3(1, 2, 3);
+        l.LiquidColor1 = new Color(1, 0, 0, 0.8f);
+        l.LiquidColor2 = new Color(0, 0, 1, 0.8f);
+        float Top(List<DrawItem> items) => items.Max(i => i.World.M42 + MathF.Abs(i.World.M22) / 2);
+
+        l.Level = 0.25f;
+        var low = Draw(t);
+        l.Level = 0.9f;
+        var high = Draw(t);
+        // World heights: the jug's bottom is at 2 - 0.3, its rim at 2 + 0.3.
+        Assert.Equal(1.7f + 0.25f * 0.6f, Top(low), 0.01f);
+        Assert.Equal(1.7f + 0.9f * 0.6f, Top(high), 0.01f);
+        Assert.All(high, i => Assert.InRange(i.World.M42, 1.7f, 2.3f));
+
+        var column = high.Where(i => i.World.M22 > 0.02f).OrderBy(i => i.World.M42).ToList();
+        Assert.True(column[0].Color.R > column[^1].Color.R && column[0].Color.B < column[^1].Color.B);
+        Assert.All(high, i => Assert.True(i.Transparent));
+    }
+
+    [Fact]
+    public void Surface_tilts_with_the_wobble_and_heaves_only_when_turbulent()
+    {
+        using var t = new TestHost();
+        var l = Jug(t, out _);
+        l.Level = 0.5f;
+        Assert.Equal(Vector2.Zero, l.SurfaceTilt(1f));
+        Assert.Equal(l.SurfaceHeight(0.3f), l.SurfaceHeight(1.1f));
+
+        l.SetFloat("_WobbleX", 0.03f);
+        l.SetFloat("_WobbleZ", -0.05f);
+        var tilt = l.SurfaceTilt(1f);
+        Assert.True(tilt.X > 0 && tilt.Y < 0);
+        l.SetFloat("_WobbleX", 50f);
+        Assert.True(l.SurfaceTilt(1f).X <= 0.5f); // a wild value never flips the surface
+
+        l.SetFloat("_WobbleX", 0f); l.SetFloat("_WobbleZ", 0f);
+        l.Turbulence1 = 1f; l.FlowSpeed = 1f;
+        var heights = Enumerable.Range(0, 20).Select(i => l.SurfaceHeight(i * 0.1f)).ToList();
+        Assert.True(heights.Max() - heights.Min() > 0.01f);
+        Assert.All(heights, h => Assert.InRange(h, -0.5f, 0.5f));
+    }
+}
