@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace TrayPick.Platform.Tests;
+
+/// <summary>A headless engine on a clock of exactly 1/64 s per frame, so tween timings land on frames.</summary>
+public sealed class MotionHost : IDisposable
+{
+    public const double Step = 1.0 / 64.0;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "traypick-motion-" + Guid.NewGuid().ToString("N"));
+    public GameHost Host { get; }
+    public Engine Engine => Host.Engine;
+
+    public MotionHost()
+    {
+        Host = new GameHost(new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = 7, Clock = new VirtualClock(Step) },
+            h => h.Engine.SceneRegistry.Register(0, "Motion", _ => { }));
+        Host.Start(0);
+    }
+
+    /// <summary>Frames for this many seconds.</summary>
+    public void Run(double seconds) => Host.RunFrames((int)Math.Round(seconds / Step));
+
+    public Transform Make(string name = "obj", Transform? parent = null) => new SceneObject(name, parent).Transform;
+
+    public bool LogHas(string fragment) => Engine.Logger.Contains(fragment);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
+
+static class Approx
+{
+    public static void Equal(float expected, float actual, float tol = 1e-3f) =>
+        Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
+
+    public static void Equal(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
+
+    public static void Equal(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
+
+    /// <summary>Same orientation (q and -q are the same turn).</summary>
+    public static void Same(Quaternion expected, Quaternion actual, float tol = 1e-3f) =>
+        Assert.True(MathF.Abs(MathF.Abs(Quaternion.Dot(expected, actual)) - 1f) <= tol, $"expected {expected}, got {actual}");
+}
