@@ -1,0 +1,248 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace TrayPick.Platform;
+
+/// <summary>
+/// The physics of the engine: one rigid-body world stepped at the fixed 50 Hz of game time.
+/// Every object with a <see cref="RigidBody"/> or a <see cref="BoxCollider"/> gets one body,
+/// rebuilt when its parts or its scale change.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    // Two half steps per fixed step: the solver is tuned for steps of 1/60 s or less.
+    const int SubSteps = 2;
+    const float MinExtent = 1e-3f;
+    const float PoseEpsilon = 1e-5f;
+
+    sealed class Binding(SceneObject o)
+    {
+        public readonly SceneObject Object = o;
+        public RigidBody? Rigid;
+        public readonly List<BoxCollider> Colliders = new();
+        public JBody? Body;
+        public bool Dirty = true;
+        public Vector3 BuiltScale;
+        public Vector3 LastPosition;
+        public Quaternion LastRotation;
+        public bool IsDynamic => Rigid is { IsKinematic: false };
+    }
+
+    World? _world;
+    readonly Dictionary<SceneObject, Binding> _byObject = new();
+    readonly List<Binding> _bindings = new();
+
+    public override FramePhase Phase => FramePhase.FixedStep;
+
+    /// <summary>Gravity in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => ToNum(World.Gravity);
+        set => World.Gravity = ToJ(value);
+    }
+
+    /// <summary>Bodies currently in the world.</summary>
+    public int BodyCount => _bindings.Count;
+
+    World World => _world ??= new World();
+
+    // ---- registration -------------------------------------------------------------------------
+
+    Binding Bind(SceneObject o)
+    {
+        if (!_byObject.TryGetValue(o, out var b))
+        {
+            b = new Binding(o);
+            _byObject[o] = b;
+            _bindings.Add(b);
+        }
+        b.Dirty = true;
+        return b;
+    }
+
+    internal void AddRigidBody(RigidBody r) => Bind(r.SceneObject).Rigid = r;
+
+    internal void RemoveRigidBody(RigidBody r)
+    {
+        if (!_byObject.TryGetValue(r.SceneObject, out var b) || b.Rigid != r) return;
+        // Remember where it was going: a body re-enabled later carries on.
+        b.Rigid = null;
+        Changed(b);
+    }
+
+    internal void AddCollider(BoxCollider c)
+    {
+        var b = Bind(c.SceneObject);
+        if (!b.Colliders.Contains(c)) b.Colliders.Add(c);
+    }
+
+    internal void RemoveCollider(BoxCollider c)
+    {
+        if (!_byObject.TryGetValue(c.SceneObject, out var b)) return;
+        b.Colliders.Remove(c);
+        Changed(b);
+    }
+
+    internal void MarkDirty(SceneObject o)
+    {
+        if (_byObject.TryGetValue(o, out var b)) b.Dirty = true;
+    }
+
+    void Changed(Binding b)
+    {
+        if (b.Rigid == null && b.Colliders.Count == 0) Drop(b);
+        else b.Dirty = true;
+    }
+
+    void Drop(Binding b)
+    {
+        if (b.Body != null) World.Remove(b.Body);
+        b.Body = null;
+        _byObject.Remove(b.Object);
+        _bindings.Remove(b);
+    }
+
+    // ---- body access for RigidBody ----------------------------------------------------------------
+
+    JBody? Live(SceneObject o) => _byObject.TryGetValue(o, out var b) && !b.Dirty ? b.Body : null;
+
+    internal Vector3? GetVelocity(SceneObject o) => Live(o) is { } body ? ToNum(body.Velocity) : null;
+    internal Vector3? GetAngularVelocity(SceneObject o) => Live(o) is { } body ? ToNum(body.AngularVelocity) : null;
+    internal bool IsSleeping(SceneObject o) => Live(o) is { } body && !body.IsActive;
+
+    internal bool SetVelocity(SceneObject o, Vector3 v)
+    {
+        if (Live(o) is not { MotionType: MotionType.Dynamic } body) return false;
+        body.Velocity = ToJ(v);
+        return true;
+    }
+
+    internal bool AddForce(SceneObject o, Vector3 f)
+    {
+        if (Live(o) is not { MotionType: MotionType.Dynamic } body) return false;
+        var jf = ToJ(f);
+        body.AddForce(jf);
+        return true;
+    }
+
+    internal bool AddImpulse(SceneObject o, Vector3 i)
+    {
+        if (Live(o) is not { MotionType: MotionType.Dynamic } body) return false;
+        var ji = ToJ(i);
+        body.ApplyImpulse(ji);
+        return true;
+    }
+
+    // ---- the step ---------------------------------------------------------------------------
+
+    public override void Step()
+    {
+        if (_bindings.Count == 0) return;
+        var world = World;
+        for (int i = _bindings.Count - 1; i >= 0; i--)
+        {
+            var b = _bindings[i];
+            if (b.Object.IsDestroyed) { Drop(b); continue; }
+            var t = b.Object.Transform;
+            var scale = t.LossyScale;
+            if (!Near(scale, b.BuiltScale)) b.Dirty = true;
+            if (b.Dirty) { Rebuild(b, scale); continue; }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            // Someone moved the object (a tween, a teleport, the scenery itself): the body follows.
+            if (!Near(pos, b.LastPosition) || !Near(rot, b.LastRotation))
+            {
+                b.Body!.Position = ToJ(pos);
+                b.Body.Orientation = ToJ(rot);
+                b.LastPosition = pos; b.LastRotation = rot;
+            }
+        }
+
+        float dt = Time.FixedDelta / SubSteps;
+        for (int s = 0; s < SubSteps; s++) world.Step(dt, multiThread: false);
+
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (!b.IsDynamic || b.Body == null) continue;
+            var t = b.Object.Transform;
+            t.Position = ToNum(b.Body.Position);
+            t.Rotation = ToNum(b.Body.Orientation);
+            b.LastPosition = t.Position;
+            b.LastRotation = t.Rotation;
+        }
+    }
+
+    void Rebuild(Binding b, Vector3 scale)
+    {
+        var world = World;
+        var t = b.Object.Transform;
+        if (b.Body == null)
+        {
+            b.Body = world.CreateRigidBody();
+            // No air drag on the way down, a little on spin so tumbling items settle.
+            b.Body.Damping = (0f, 0.002f);
+        }
+        var body = b.Body;
+        body.Tag = b.Object;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var abs = Vector3.Abs(scale);
+        foreach (var c in b.Colliders)
+        {
+            var size = Vector3.Max(c.Size * abs, new Vector3(MinExtent));
+            RigidBodyShape shape = new BoxShape(size.X, size.Y, size.Z);
+            var center = c.Center * scale;
+            if (center != Vector3.Zero) shape = new TransformedShape(shape, ToJ(center));
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        var pos = t.Position;
+        var rot = t.Rotation;
+        body.Position = ToJ(pos);
+        body.Orientation = ToJ(rot);
+        b.LastPosition = pos; b.LastRotation = rot;
+
+        var r = b.Rigid;
+        var type = r == null ? MotionType.Static : r.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type) body.MotionType = type;
+        if (r != null)
+        {
+            body.SetMassInertia(r.Mass);
+            body.AffectedByGravity = r.UseGravity;
+            if (type == MotionType.Dynamic)
+            {
+                if (r.HasPendingVelocity) body.Velocity = ToJ(r.PendingVelocity);
+                if (r.PendingImpulse != Vector3.Zero) { var ji = ToJ(r.PendingImpulse); body.ApplyImpulse(ji); }
+                if (r.PendingForce != Vector3.Zero) { var jf = ToJ(r.PendingForce); body.AddForce(jf); }
+                body.SetActivationState(true);
+            }
+            r.HasPendingVelocity = false;
+            r.PendingVelocity = r.PendingImpulse = r.PendingForce = Vector3.Zero;
+        }
+        b.BuiltScale = scale;
+        b.Dirty = false;
+    }
+
+    public override void OnShutdown()
+    {
+        _world?.Dispose();
+        _world = null;
+        _bindings.Clear();
+        _byObject.Clear();
+    }
+
+    // ---- conversions ------------------------------------------------------------------------
+
+    static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    static Vector3 ToNum(JVector v) => new(v.X, v.Y, v.Z);
+    static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    static Quaternion ToNum(JQuaternion q) => Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= PoseEpsilon * PoseEpsilon;
+    // q and -q are the same turn
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+namespace TrayPick.Platform.Tests;
+
+public class PhysicsTests
+{
+    /// <summary>Static floor whose top face is at y = 0.</summary>
+    static SceneObject Floor(float x = 0, float width = 10)
+    {
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(x, -0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(width, 1, width);
+        floor.AddComponent<BoxCollider>();
+        return floor;
+    }
+
+    static SceneObject Box(Vector3 at, float size = 0.2f, bool colliderFirst = false)
+    {
+        var o = new SceneObject("box");
+        o.Transform.Position = at;
+        o.Transform.LocalScale = new Vector3(size);
+        if (colliderFirst) { o.AddComponent<BoxCollider>(); o.AddComponent<RigidBody>(); }
+        else { o.AddComponent<RigidBody>(); o.AddComponent<BoxCollider>(); }
+        return o;
+    }
+
+    [Fact]
+    public void A_dropped_box_comes_to_rest_on_a_static_floor()
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0, 2, 0));
+        t.Host.RunSeconds(0.3);
+        Assert.InRange(box.Transform.Position.Y, 1.2f, 1.9f); // falling, not teleported
+        t.Host.RunSeconds(1.7);
+        Assert.Equal(0.1f, box.Transform.Position.Y, 0.02f);
+        Assert.True(box.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_added_during_play_in_either_order_fall_and_land(bool colliderFirst)
+    {
+        using var t = new TestHost();
+        Floor();
+        t.Host.RunSeconds(0.5);
+        var box = Box(new Vector3(0, 1, 0), colliderFirst: colliderFirst);
+        // A velocity given in the same frame as the body is made still counts.
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(1, 0, 0);
+        t.Host.RunSeconds(2);
+        Assert.Equal(0.1f, box.Transform.Position.Y, 0.02f);
+        Assert.True(box.Transform.Position.X > 0.2f);
+    }
+
+    [Fact]
+    public void Several_static_boxes_make_a_jug_that_holds_what_is_thrown_in()
+    {
+        using var t = new TestHost();
+        var jug = new SceneObject("jug");
+        jug.Transform.Position = new Vector3(2, 0, 0);
+        void Wall(Vector3 pos, Vector3 size)
+        {
+            var w = new SceneObject("wall", jug.Transform);
+            w.Transform.LocalPosition = pos;
+            w.AddComponent<BoxCollider>().Size = size;
+        }
+        Wall(new Vector3(0, -0.05f, 0), new Vector3(1, 0.1f, 1));
+        Wall(new Vector3(-0.55f, 0.5f, 0), new Vector3(0.1f, 1, 1));
+        Wall(new Vector3(0.55f, 0.5f, 0), new Vector3(0.1f, 1, 1));
+        Wall(new Vector3(0, 0.5f, -0.55f), new Vector3(1, 1, 0.1f));
+        Wall(new Vector3(0, 0.5f, 0.55f), new Vector3(1, 1, 0.1f));
+
+        var item = Box(new Vector3(2, 0.5f, 0));
+        item.GetComponent<RigidBody>()!.Velocity = new Vector3(3, 0, 2);
+        t.Host.RunSeconds(3);
+        var p = item.Transform.Position;
+        Assert.InRange(p.X, 1.5f, 2.5f);
+        Assert.InRange(p.Z, -0.5f, 0.5f);
+        Assert.InRange(p.Y, 0f, 0.4f);
+    }
+
+    [Fact]
+    public void Re_parenting_with_world_pose_kept_does_not_move_a_body()
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0.3f, 0.1f, 0));
+        t.Host.RunSeconds(1);
+        var before = box.Transform.Position;
+
+        var target = new SceneObject("juicerTarget");
+        target.Transform.Position = new Vector3(5, 3, -1);
+        target.Transform.EulerAngles = new Vector3(0, 40, 0);
+        target.Transform.LocalScale = new Vector3(2, 2, 2);
+        box.Transform.SetParent(target.Transform, keepWorld: true);
+        t.Host.RunSeconds(1);
+        Assert.True(Vector3.Distance(before, box.Transform.Position) < 0.01f, $"{before} -> {box.Transform.Position}");
+        Assert.Equal(0.2f, box.Transform.LossyScale.X, 3);
+
+        // A falling child of a turned, scaled parent still falls straight down in the world.
+        box.Transform.Position = new Vector3(0.3f, 1.5f, 0);
+        t.Host.RunSeconds(1.5);
+        Assert.True(Vector3.Distance(before, box.Transform.Position) < 0.02f, $"{before} -> {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void Scenery_follows_its_transform()
+    {
+        using var t = new TestHost();
+        var plate = Floor(x: 0, width: 1);
+        var box = Box(new Vector3(3, 2, 0));
+        plate.Transform.Position = new Vector3(3, -0.5f, 0);
+        t.Host.RunSeconds(2);
+        Assert.Equal(0.1f, box.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Removing_parts_removes_them_from_the_world()
+    {
+        using var t = new TestHost();
+        var floor = Floor();
+        var box = Box(new Vector3(0, 0.1f, 0));
+        var other = Box(new Vector3(3, 0.1f, 0));
+        t.Host.RunSeconds(0.5);
+        var physics = t.Engine.GetSystem<PhysicsWorld>();
+        Assert.Equal(3, physics.BodyCount);
+
+        // Without its rigid body the box is scenery and stays put even with the floor gone.
+        SceneObject.Destroy(other.GetComponent<RigidBody>());
+        SceneObject.Destroy(floor);
+        t.Host.RunSeconds(1);
+        Assert.Equal(2, physics.BodyCount);
+        Assert.True(box.Transform.Position.Y < -1f);
+        Assert.Equal(0.1f, other.Transform.Position.Y, 0.001f);
+
+        box.SetActive(false);
+        Assert.Equal(1, physics.BodyCount);
+        SceneObject.Destroy(other);
+        t.Host.Frame();
+        Assert.Equal(0, physics.BodyCount);
+    }
+
+    [Fact]
+    public void Kinematic_and_gravity_free_bodies_do_not_fall()
+    {
+        using var t = new TestHost();
+        var kin = Box(new Vector3(0, 2, 0));
+        kin.GetComponent<RigidBody>()!.IsKinematic = true;
+        var floating = Box(new Vector3(3, 2, 0));
+        floating.GetComponent<RigidBody>()!.UseGravity = false;
+        t.Host.RunSeconds(0.5);
+        kin.Transform.Position = new Vector3(0, 1, 0);
+        t.Host.RunSeconds(0.5);
+        Assert.Equal(1f, kin.Transform.Position.Y, 3);
+        Assert.Equal(2f, floating.Transform.Position.Y, 3);
+
+        floating.GetComponent<RigidBody>()!.AddImpulse(new Vector3(0, 1, 0)); // mass 1: +1 m/s
+        t.Host.RunSeconds(1);
+        Assert.Equal(3f, floating.Transform.Position.Y, 0.05f);
+    }
+}
