@@ -3,7 +3,7 @@ using TrayPick.Platform;
 
 /// <summary>
 /// A tiny anti-aliased painter over a picture: every shape is a distance field, so faces and
-/// badges come out smooth at any size. Coordinates are in 0..1 of the picture, y down.
+/// badges come out smooth at any size. Coordinates are in units of the picture's shorter side, y down.
 /// </summary>
 public sealed class Sketch
 {
@@ -23,13 +23,13 @@ public sealed class Sketch
     // Shape filled where dist(p) < 0; dist is in picture units (fraction of the smaller side).
     void Shape(Vector2 min, Vector2 max, Color c, Func<Vector2, float> dist)
     {
-        float w = Image.Width, h = Image.Height;
-        int x0 = Math.Max(0, (int)(min.X * w) - 2), x1 = Math.Min(Image.Width - 1, (int)(max.X * w) + 2);
-        int y0 = Math.Max(0, (int)(min.Y * h) - 2), y1 = Math.Min(Image.Height - 1, (int)(max.Y * h) + 2);
+        float u = _size;
+        int x0 = Math.Max(0, (int)(min.X * u) - 2), x1 = Math.Min(Image.Width - 1, (int)(max.X * u) + 2);
+        int y0 = Math.Max(0, (int)(min.Y * u) - 2), y1 = Math.Min(Image.Height - 1, (int)(max.Y * u) + 2);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                var p = new Vector2((x + 0.5f) / w, (y + 0.5f) / h);
+                var p = new Vector2((x + 0.5f) / u, (y + 0.5f) / u);
                 float d = dist(p) * _size;               // in pixels
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cover > 0f) Image.BlendPixel(x, y, c.WithAlpha(c.A * cover));

@@ -9,21 +9,75 @@ public class AudioManager : Component
     public Sound[] sounds = [];
     public List<SceneObject> soundsObjects = new();
     public bool isMute;
+    public UiImage? SoundButtonImage;
+    public UiImage? VibrationButtonImage;
+    public UiImage? Bg_Music;
+    public PixelImage? On, Off;
 
     protected override void OnCreate()
     {
         instance = this;
+        foreach (var s in sounds)
+        {
+            var obj = new SceneObject(s.name);
+            var src = obj.AddComponent<AudioSource>();
+            src.Clip = s.clip;
+            soundsObjects.Add(obj);
+            obj.Transform.SetParent(Transform, keepWorld: false);
+            obj.Name = s.name;
+            src.Volume = s.volume;
+            src.Loop = s.loop;
+            src.Priority = s.prirority;
+        }
+    }
+
+    protected override void OnFirstFrame() => SpriteChanger();
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
     }
 
     /// <summary>Play every sound object named <paramref name="sound"/> after <paramref name="_time"/> seconds.</summary>
     public void Play(string sound, float _time)
     {
+        // The switch is read now: a sound asked for while on still plays after a delay.
+        if (Prefs.GetInt(PrefKeys.Sound, 0) == 1) return;
+        for (int i = 0; i < soundsObjects.Count; i++)
+        {
+            var obj = soundsObjects[i];
+            if (obj.IsDestroyed || obj.Name != sound) continue;
+            var src = obj.GetComponent<AudioSource>();
+            if (src == null) continue;
+            if (_time <= 0f) src.Play();
+            else StartRoutine(PlayAudio(src, _time));
+        }
     }
 
-    public void StopAllAudios() { }
+    public IEnumerator PlayAudio(AudioSource source, float delay)
+    {
+        if (delay > 0f) yield return new WaitSeconds(delay);
+        source.Play();
+    }
 
-    public void SoundOnOff() { }
-    public void VibrateOnOff() { }
-    public void Music_onoff() { }
-    public void SpriteChanger() { }
+    public void StopAllAudios()
+    {
+        foreach (var obj in soundsObjects)
+            if (!obj.IsDestroyed) obj.GetComponent<AudioSource>()?.Stop();
+    }
+
+    public void SoundOnOff() { Toggle(PrefKeys.Sound); SpriteChanger(); }
+    public void VibrateOnOff() { Toggle(PrefKeys.Vibrate); SpriteChanger(); }
+    public void Music_onoff() { Toggle(PrefKeys.Music); SpriteChanger(); }
+
+    static void Toggle(string key) => Prefs.SetInt(key, Prefs.GetInt(key, 0) == 0 ? 1 : 0);
+
+    public void SpriteChanger()
+    {
+        if (SoundButtonImage != null) SoundButtonImage.Sprite = Prefs.GetInt(PrefKeys.Sound, 0) != 0 ? Off : On;
+        if (VibrationButtonImage != null) VibrationButtonImage.Sprite = Prefs.GetInt(PrefKeys.Vibrate, 0) != 0 ? Off : On;
+        bool music = Prefs.GetInt(PrefKeys.Music, 0) != 0;
+        if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(music);
+        if (Bg_Music != null) Bg_Music.Sprite = music ? On : Off;
+    }
 }

@@ -1,0 +1,126 @@
+using TrayPick.Platform;
+
+namespace TrayPick.Game.Tests;
+
+public class EmojiTests
+{
+    static PixelImage Pic(string n) => new(n, 2, 2);
+
+    static (EmojiController emitter, Transform[] points) Emitter(StageHost h, List<EmojiData> rows, int points = 3, float waitFor = 0.25f)
+    {
+        EmojiController emitter;
+        var pts = new Transform[points];
+        using (h.Engine.BeginBuild())
+        {
+            var o = new SceneObject("girl");
+            var c = o.AddComponent<EmojiContainer>();
+            c.emojiData = rows;
+            c.emojiPrefab = new Template("emoji", () => new SceneObject("emoji"));
+            emitter = o.AddComponent<EmojiController>();
+            for (int i = 0; i < points; i++) pts[i] = new SceneObject("p" + i, o.Transform).Transform;
+            emitter.posToGens = pts;
+            emitter.waitFor = waitFor;
+        }
+        h.Frame();
+        return (emitter, pts);
+    }
+
+    static List<EmojiData> Rows() =>
+    [
+        new(EmojiType.sad, [Pic("sad1"), Pic("sad2")]),
+        new(EmojiType.naughty, [Pic("naughty1")]),
+    ];
+
+    [Fact]
+    public void Spawn_points_are_used_in_turn_and_a_new_burst_carries_on_the_cycle()
+    {
+        using var h = new StageHost();
+        var (e, pts) = Emitter(h, Rows());
+        e.PlayEmojis(EmojiType.sad);          // spawn 1 at once
+        Assert.True(h.Host.RunUntil(() => pts.Sum(p => p.ChildCount) == 7, 3));
+        e.StopEmojis();
+        Assert.Equal([3, 2, 2], pts.Select(p => p.ChildCount));
+        Assert.Same(pts[0], e.posToGen);
+        Assert.Equal(1, e.count);
+
+        e.PlayEmojis(EmojiType.naughty);
+        Assert.Same(pts[1], e.posToGen);
+        Assert.Equal(3, pts[1].ChildCount);
+    }
+
+    [Fact]
+    public void A_new_burst_replaces_the_loop_and_earlier_emojis_keep_their_pictures()
+    {
+        using var h = new StageHost();
+        var (e, pts) = Emitter(h, Rows(), points: 1, waitFor: 0.1f);
+        e.PlayEmojis(EmojiType.sad);
+        h.Seconds(0.15);
+        e.PlayEmojis(EmojiType.naughty);
+        h.Seconds(0.35);
+        var pics = pts[0].Children.Select(c => EmojiLook.PictureOf(c.SceneObject)?.Name).ToList();
+        // Two sad ones before the switch, then one naughty one every 0.1 s from a single loop.
+        Assert.All(pics.Take(2), p => Assert.StartsWith("sad", p));
+        Assert.Equal(["naughty1", "naughty1", "naughty1", "naughty1"], pics.Skip(2));
+    }
+
+    [Fact]
+    public void Unknown_type_keeps_the_set_and_logs_its_name()
+    {
+        using var h = new StageHost();
+        var (e, _) = Emitter(h, Rows());
+        e.PlayEmojis(EmojiType.sad);
+        var set = e.container!.emojisTexture;
+        e.PlayEmojis(EmojiType.none);
+        Assert.True(h.Logged("No such type: none"));
+        Assert.Same(set, e.container.emojisTexture);
+        e.container.SetEmojisTexture((EmojiType)42);
+        Assert.True(h.Logged("No such type: 42"));
+    }
+
+    [Fact]
+    public void Without_a_set_the_loop_ends_after_its_first_emoji()
+    {
+        using var h = new StageHost();
+        var (e, pts) = Emitter(h, Rows());
+        e.PlayEmojis(EmojiType.love);          // never had a set
+        h.Seconds(1);
+        Assert.Equal(1, pts[0].ChildCount);
+        Assert.Equal(0, pts[1].ChildCount);
+        Assert.True(e.routine!.IsDone);
+    }
+
+    [Fact]
+    public void A_doubled_row_stops_the_registration_there()
+    {
+        using var h = new StageHost();
+        var rows = Rows();
+        rows.Insert(1, new EmojiData(EmojiType.sad, [Pic("again")]));
+        var (e, _) = Emitter(h, rows);
+        Assert.Equal(["sad"], e.container!.emojisDict.Keys);
+        Assert.Equal("sad1", e.container.emojisDict["sad"][0].Name);
+    }
+
+    [Fact]
+    public void Disabling_the_emitter_clears_every_spawned_emoji()
+    {
+        using var h = new StageHost();
+        var (e, pts) = Emitter(h, Rows());
+        e.PlayEmojis(EmojiType.sad);
+        h.Seconds(0.3);
+        e.Enabled = false;
+        h.Frame();
+        Assert.All(pts, p => Assert.Equal(0, p.ChildCount));
+    }
+
+    [Fact]
+    public void Every_feeling_has_at_least_three_distinct_pictures()
+    {
+        foreach (EmojiType t in Enum.GetValues<EmojiType>())
+        {
+            if (t == EmojiType.none) { Assert.False(EmojiPictures.Sets.ContainsKey(t)); continue; }
+            var set = EmojiPictures.Sets[t];
+            Assert.True(set.Length >= 3, t.ToString());
+            Assert.Equal(set.Length, set.Select(p => Convert.ToBase64String(p.Pixels)).Distinct().Count());
+        }
+    }
+}
