@@ -9,10 +9,10 @@ public class LevelLifecycleTests
     {
         using var t = new MenuTestHost();
         Assert.True(t.Host.RunUntil(() => UiManager.instance!.menuPanel!.ActiveSelf, 5));
-        Assert.Equal("Level 1", LevelController.instance!.LevelLabel);
-        Assert.Equal("0", LevelController.instance.CoinLabel);
-        Assert.Equal("Day 1", UiManager.instance!.DayLabel);
-        Assert.Equal("0", UiManager.instance.CashLabel);
+        Assert.Equal("Level 1", LevelController.instance!.levelText!.Text);
+        Assert.Equal("0", LevelController.instance.coinText!.Text);
+        Assert.Equal("Day 1", UiManager.instance!.lvlTxt!.Text);
+        Assert.Equal("0", UiManager.instance.cashText!.Text);
     }
 
     [Fact]
@@ -50,8 +50,8 @@ public class CoinCountInTests
         var shown = new List<string>();
         lc.AddCoinsAnimation(add, duration);
         Assert.Equal(start + add, t.Store.GetInt("coins"));
-        shown.Add(lc.CoinLabel);
-        for (int i = 0; i < 90; i++) { t.Host.Frame(); if (shown[^1] != lc.CoinLabel || i < 70) shown.Add(lc.CoinLabel); }
+        shown.Add(lc.coinText!.Text);
+        for (int i = 0; i < 90; i++) { t.Host.Frame(); if (shown[^1] != lc.coinText!.Text || i < 70) shown.Add(lc.coinText!.Text); }
         return shown;
     }
 

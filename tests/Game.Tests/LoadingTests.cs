@@ -16,13 +16,13 @@ public class LoadingTests
         double start = t.Host.Engine.Time.GameTime, sceneLoad = -1, complete = -1;
         loading.StartLoading(() => sceneLoad = t.Host.Engine.Time.GameTime - start, () => complete = t.Host.Engine.Time.GameTime - start);
         Assert.True(loading.loadingScreen!.ActiveSelf);
-        Assert.Equal(0f, loading.Fill);
+        Assert.Equal(0f, loading.loadingBar!.FillAmount);
 
         Assert.True(t.Host.RunUntil(() => !loading.loadingScreen.ActiveSelf, loadingTime + 1));
         const double frame = 1.0 / 60 + 1e-6;
         Assert.InRange(sceneLoad, loadAt, loadAt + frame);
         Assert.InRange(complete, hideAt - 1e-6, hideAt + frame);
-        Assert.Equal(1f, loading.Fill);
+        Assert.Equal(1f, loading.loadingBar!.FillAmount);
     }
 
     [Fact]
@@ -36,8 +36,8 @@ public class LoadingTests
         while (loading.loadingScreen!.ActiveSelf)
         {
             t.Host.Frame();
-            Assert.InRange(loading.Fill, last, 1f);
-            last = loading.Fill;
+            Assert.InRange(loading.loadingBar!.FillAmount, last, 1f);
+            last = loading.loadingBar!.FillAmount;
         }
         Assert.Equal(1f, last);
     }
@@ -51,7 +51,7 @@ public class LoadingTests
         ui.StartRoutine(ui.LoadSceneAsync());
         Assert.True(ui.loadingPanel!.ActiveSelf);
         var fills = new List<float>();
-        Assert.True(t.Host.RunUntil(() => { fills.Add(ui.LoadingFill); return !ui.loadingPanel.ActiveSelf; }, 5));
+        Assert.True(t.Host.RunUntil(() => { fills.Add(ui.loadingFillFront!.FillAmount); return !ui.loadingPanel.ActiveSelf; }, 5));
         // Progress 0.45 is half way to the 0.9 at which the load is as good as done.
         Assert.Contains(fills, f => Math.Abs(f - 0.5f) < 1e-4);
         Assert.Equal(1f, fills.Max(), 4);

@@ -21,7 +21,7 @@ public class LoopTests
             Assert.Equal(1, t.Roots());
             Assert.True(lc.IsDestroyed);
             Assert.NotSame(lc, LevelController.instance);
-            Assert.Equal($"Day {visit + 5}", UiManager.instance!.DayLabel);
+            Assert.Equal($"Day {visit + 5}", UiManager.instance!.lvlTxt!.Text);
         }
         Assert.Contains(t.Host.Trace.Lines, l => l.Contains("root-destroyed"));
     }

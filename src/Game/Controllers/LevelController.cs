@@ -18,6 +18,8 @@ public class LevelController : Component
     public SceneObject? panel_LC;
     public SceneObject? panel_LF;
     public SceneObject? loading;
+    public UiText? coinText;
+    public UiText? levelText;
 
     // An ad request or a restart is in flight: further presses of skip and continue are ignored,
     // so a double tap cannot skip two levels or reload twice.
@@ -113,9 +115,6 @@ public class LevelController : Component
 
     public void ResetAll() { }
 
-    // Texts land with the interface elements.
-    public string LevelLabel { get; private set; } = "";
-    public string CoinLabel { get; private set; } = "";
-    void SetLevelText(string s) => LevelLabel = s;
-    void SetCoinText(string s) => CoinLabel = s;
+    void SetLevelText(string s) => levelText!.Text = s;
+    void SetCoinText(string s) => coinText!.Text = s;
 }

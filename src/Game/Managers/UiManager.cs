@@ -19,10 +19,9 @@ public class UiManager : Component
     public SceneObject? dailyRewardPanel;
     public SceneObject? selectionPanel;
 
-    /// <summary>Fill of the asynchronous load's bar (the image comes with the interface elements).</summary>
-    public float LoadingFill { get; private set; }
-    public string CashLabel { get; private set; } = "";
-    public string DayLabel { get; private set; } = "";
+    public UiImage? loadingFillFront;
+    public UiText? cashText;
+    public UiText? lvlTxt;
 
     protected override void OnCreate() => instance = this;
 
@@ -30,8 +29,9 @@ public class UiManager : Component
 
     public void UpdateAllTexts()
     {
-        CashLabel = Prefs.GetInt(PrefKeys.totalCash).ToString(CultureInfo.InvariantCulture);
-        DayLabel = "Day " + (Prefs.GetInt(PrefKeys.uiLevelNo) + 1).ToString(CultureInfo.InvariantCulture);
+        int cash = EconomyManager.instance is { IsDestroyed: false } economy ? economy.GetCurrentCash() : Prefs.GetInt(PrefKeys.totalCash);
+        cashText!.Text = cash.ToString(CultureInfo.InvariantCulture);
+        lvlTxt!.Text = "Day " + (Prefs.GetInt(PrefKeys.uiLevelNo) + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnPlayBtn() => Show(selectionPanel);
@@ -94,7 +94,7 @@ public class UiManager : Component
                 Hide(loadingPanel);
                 yield break;
             }
-            LoadingFill = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
+            loadingFillFront!.FillAmount = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
             yield return null;
         }
     }

@@ -1,44 +1,283 @@
+using System.Numerics;
 using TrayPick.Platform;
+using static MainSceneUi;
 
-/// <summary>Builds the persistent root: one object per manager, the panels under the canvas.</summary>
+/// <summary>
+/// Builds the persistent root: the managers, the level controller, the menu canvas with every
+/// panel, and the loading screen on its own canvas above everything.
+/// </summary>
 public static class MainSceneRoot
 {
+    /// <summary>Level buttons on the selection grid; every fourth one is unlocked by a video.</summary>
+    public const int LevelButtons = 12;
+    public static bool IsRewardedLevel(int index) => index % 4 == 3;
+
     public static SceneObject Build()
     {
         var root = new SceneObject(MainScene.RootName);
         root.AddComponent<DontReload>();
 
-        var levelObj = new SceneObject("LevelController", root.Transform);
-        var lc = levelObj.AddComponent<LevelController>();
+        var lc = new SceneObject("LevelController", root.Transform).AddComponent<LevelController>();
         new SceneObject("ScriptsController", root.Transform).AddComponent<ScriptsController>();
         new SceneObject("AnalyticsController", root.Transform).AddComponent<AnalyticsController>();
         new SceneObject("CustomAdController", root.Transform).AddComponent<CustomAdController>();
+        new SceneObject("EconomyManager", root.Transform).AddComponent<EconomyManager>();
+        var audio = new SceneObject("AudioManager", root.Transform).AddComponent<AudioManager>();
 
-        var canvas = new SceneObject("Canvas", root.Transform);
+        var canvas = Ui.Canvas("MenuCanvas", 10, root.Transform);
         var ui = canvas.AddComponent<UiManager>();
-        ui.menuPanel = Panel("MainMenu", canvas);
-        ui.selectionPanel = Panel("LevelSelection", canvas);
-        ui.shopPanel = Panel("Shop", canvas);
-        ui.dailyRewardPanel = Panel("DailyReward", canvas);
-        ui.completePanel = Panel("LevelComplete", canvas);
-        ui.failPanel = Panel("LevelFailed", canvas);
-        ui.fillRewardPanel = Panel("FillReward", canvas);
-        ui.loadingPanel = Panel("AsyncLoading", canvas);
-        ui.economyBar = Panel("EconomyBar", canvas);
+        var c = canvas.Transform;
+
+        BuildMainMenu(c, ui, lc);
+        ui.economyBar = BuildEconomyBar(c, ui);
+        ui.selectionPanel = BuildSelection(c, ui);
+        var settings = BuildSettings(c, ui, audio);
+        SettingsButton(ui.menuPanel!.Transform, ui, settings);
+        ui.shopPanel = BuildShop(c, ui);
+        ui.dailyRewardPanel = BuildDailyReward(c, ui);
+        ui.completePanel = BuildLevelComplete(c, ui);
+        ui.fillRewardPanel = BuildFillReward(c, ui);
+        ui.failPanel = BuildLevelFailed(c, lc);
+        ui.loadingPanel = BuildAsyncLoading(c, ui);
+        ui.specialOfferPanel = null;
         lc.panel_LC = ui.completePanel;
         lc.panel_LF = ui.failPanel;
 
-        var loadingObj = new SceneObject("Loading", canvas.Transform);
-        var loading = loadingObj.AddComponent<UiLoading>();
-        loading.loadingScreen = Panel("LoadingScreen", loadingObj);
+        var loadingCanvas = Ui.Canvas("LoadingCanvas", 40, root.Transform);
+        var loading = BuildLoadingScreen(loadingCanvas.Transform);
         lc.loading = loading.loadingScreen;
         return root;
     }
 
-    static SceneObject Panel(string name, SceneObject parent)
+    // ---- main menu -------------------------------------------------------------------------------
+
+    static void BuildMainMenu(Transform c, UiManager ui, LevelController lc)
     {
-        var p = new SceneObject(name, parent.Transform);
-        p.SetActive(false);
-        return p;
+        var menu = Ui.Stretched(c, "MainMenu");
+        ui.menuPanel = menu;
+        var m = menu.Transform;
+
+        // Title, with the day ribbon under it.
+        var title = Label(m, "Title", "TrayPick", new Vector2(0, -330), new Vector2(980, 200), 150f, Color.Hex("#FFE45C"), 9f);
+        title.Transform.Top();
+        var day = Ui.Image(m, "DayRibbon", RibbonBox, new Vector2(0, -480), new Vector2(360, 110));
+        day.Transform.Top();
+        ui.lvlTxt = Label(day.Transform, "DayText", "Day 1", new Vector2(0, 4), new Vector2(320, 90), 58f);
+
+        // Coin counter, top left.
+        var coins = Ui.Image(m, "CoinCounter", PillBox, new Vector2(220, -100), new Vector2(340, 100));
+        coins.Transform.Anchor(new Vector2(0, 1));
+        Ui.Image(coins.Transform, "Coin", MainSceneArt.Coin(), new Vector2(-125, 0), new Vector2(92, 92)).RaycastTarget = false;
+        lc.coinText = Label(coins.Transform, "CoinText", "0", new Vector2(35, 2), new Vector2(230, 84), 56f);
+
+        // Play, with the level label over it.
+        var levelPill = Ui.Image(m, "LevelLabel", PillBox, new Vector2(0, 610), new Vector2(420, 110));
+        levelPill.Transform.Bottom();
+        lc.levelText = Label(levelPill.Transform, "LevelText", "Level 1", new Vector2(0, 2), new Vector2(380, 96), 64f);
+        var play = Button(m, "PlayBtn", GreenBox, "PLAY", new Vector2(0, 420), new Vector2(560, 200), ui.OnPlayBtn, 96f, "play");
+        play.Transform.Bottom();
+
+        var shop = RoundButton(m, "ShopBtn", PinkBox, "bag", "Shop", new Vector2(-330, 200), 170, () => UiManager.Show(ui.shopPanel));
+        shop.Transform.Bottom();
+        var daily = RoundButton(m, "DailyRewardBtn", OrangeBox, "gift", "Daily reward", new Vector2(330, 200), 170, () => UiManager.Show(ui.dailyRewardPanel));
+        daily.Transform.Bottom();
+        menu.SetActive(false);
+    }
+
+    static void SettingsButton(Transform menu, UiManager ui, SceneObject settings)
+    {
+        var b = RoundButton(menu, "SettingsBtn", BlueBox, "gear", "", new Vector2(-100, -240), 130, () =>
+        {
+            ui.OnSetting();
+            UiManager.Show(settings);
+        });
+        b.Transform.Anchor(new Vector2(1, 1));
+    }
+
+    static SceneObject BuildEconomyBar(Transform c, UiManager ui)
+    {
+        var bar = Ui.Image(c, "EconomyBar", PillBox, new Vector2(-220, -100), new Vector2(340, 100));
+        bar.Transform.Anchor(new Vector2(1, 1));
+        Ui.Image(bar.Transform, "Cash", MainSceneArt.Cash(), new Vector2(-120, 0), new Vector2(100, 66)).RaycastTarget = false;
+        ui.cashText = Label(bar.Transform, "CashText", "0", new Vector2(40, 2), new Vector2(220, 84), 56f);
+        return bar.SceneObject;
+    }
+
+    // ---- level selection -------------------------------------------------------------------------
+
+    static SceneObject BuildSelection(Transform c, UiManager ui)
+    {
+        var size = new Vector2(940, 1300);
+        var (panel, card) = Dialog(c, "LevelSelection", "Select Level", size, PurpleBox);
+        int current = Prefs.GetInt(PrefKeys.levelno) % LevelButtons;
+        for (int i = 0; i < LevelButtons; i++)
+        {
+            int index = i;
+            int col = i % 3, row = i / 3;
+            var pos = new Vector2((col - 1) * 270, 330 - row * 250);
+            bool rv = IsRewardedLevel(i);
+            var box = rv ? OrangeBox : i == current ? GreenBox : BlueBox;
+            var b = Ui.Button(card, rv ? $"LevelSelectorRV{i + 1}" : $"LevelSelector{i + 1}", box, pos, new Vector2(220, 220), null,
+                rv ? () => ui.LevelSelectorRV(index) : () => ui.LevelSelector(index));
+            Label(b.Transform, "Number", Int(i + 1), new Vector2(0, rv ? 26 : 8), new Vector2(200, 130), 96f);
+            if (rv)
+            {
+                var tag = Ui.Image(b.Transform, "AdTag", PillBox, new Vector2(0, -62), new Vector2(150, 62));
+                tag.RaycastTarget = false;
+                Ui.Image(tag.Transform, "Film", MainSceneArt.Icon("film"), new Vector2(-36, 0), new Vector2(52, 52)).RaycastTarget = false;
+                Label(tag.Transform, "AD", "AD", new Vector2(26, 0), new Vector2(80, 52), 40f, outline: 2f);
+            }
+            else if (i == current)
+            {
+                Ui.Image(b.Transform, "Star", MainSceneArt.Icon("star"), new Vector2(0, -66), new Vector2(64, 64)).Color = Color.Hex("#FFE45C");
+            }
+        }
+        var back = RoundButton(card, "BackBtn", PinkBox, "back", "", new Vector2(-size.X / 2 + 40, size.Y / 2 - 40), 120, () =>
+        {
+            UiManager.Hide(ui.selectionPanel);
+            ui.OnDummyAd();
+        });
+        back.IsCloseButton = true;
+        return panel;
+    }
+
+    // ---- settings --------------------------------------------------------------------------------
+
+    static SceneObject BuildSettings(Transform c, UiManager ui, AudioManager audio)
+    {
+        var size = new Vector2(820, 900);
+        var (panel, card) = Dialog(c, "Settings", "Settings", size, BlueBox);
+        var on = MainSceneArt.Switch(true);
+        var off = MainSceneArt.Switch(false);
+        UiImage Row(string name, string icon, string label, float y, Action toggle, bool isOn)
+        {
+            var badge = Ui.Image(card, name + "Icon", MainSceneArt.Circle("badge-" + name, Color.Hex("#B184FF"), Color.Hex("#7A4BE0"), 64), new Vector2(-270, y), new Vector2(130, 130));
+            Ui.Image(badge.Transform, "Glyph", MainSceneArt.Icon(icon), Vector2.Zero, new Vector2(84, 84)).RaycastTarget = false;
+            var t = Ui.Text(card, name + "Label", label, new Vector2(-40, y), new Vector2(300, 100), 62f, Ink);
+            t.AlignH = TextAlignH.Left;
+            t.Transform.Pivot = new Vector2(0.5f, 0.5f);
+            var b = Ui.Button(card, name + "Btn", isOn ? on : off, new Vector2(250, y), new Vector2(200, 110), null, toggle);
+            return b.SceneObject.GetComponent<UiImage>()!;
+        }
+        var sound = Row("Sound", "speaker", "Sound", 200, audio.SoundOnOff, Prefs.GetInt(PrefKeys.Sound) == 0);
+        var music = Row("Music", "note", "Music", 20, audio.Music_onoff, Prefs.GetInt(PrefKeys.Music) != 0);
+        var vibrate = Row("Vibration", "phone", "Vibration", -160, audio.VibrateOnOff, Prefs.GetInt(PrefKeys.Vibrate) == 0);
+        AudioSwitches.Wire(audio, sound, music, vibrate, on, off);
+        CloseButton(card, size, () => UiManager.Hide(panel));
+        return panel;
+    }
+
+    // ---- shop and daily reward (their content is built by the shop and calendar) -----------------
+
+    static SceneObject BuildShop(Transform c, UiManager ui)
+    {
+        var size = new Vector2(940, 1300);
+        var (panel, card) = Dialog(c, "Shop", "Shop", size, PinkBox);
+        var preview = Ui.Image(card, "Preview", MainSceneArt.Circle("preview", Color.Hex("#FFF4C7"), Color.Hex("#FFD66B"), 120, 8, Color.Hex("#FFB020")), new Vector2(0, 330), new Vector2(300, 300));
+        preview.RaycastTarget = false;
+        var content = Ui.Node(card, "Content", new Vector2(0, -180), new Vector2(860, 640));
+        string[] tints = ["#FF8FC0", "#6FC8FF", "#7BE35A", "#FFC247", "#B184FF", "#FF7A7A"];
+        for (int i = 0; i < tints.Length; i++)
+        {
+            var pos = new Vector2((i % 3 - 1) * 270, 150 - i / 3 * 300);
+            var tile = Ui.Image(content.Transform, $"Item{i}", MainSceneArt.Box("tile" + i, Color.Hex(tints[i]), Color.Hex(tints[i]) * 0.8f, radius: 32), pos, new Vector2(230, 260));
+            Ui.Image(tile.Transform, "Lock", MainSceneArt.Icon(i == 0 ? "star" : "lock"), new Vector2(0, 20), new Vector2(110, 110)).RaycastTarget = false;
+        }
+        CloseButton(card, size, ui.OnShopPanelClose);
+        return panel;
+    }
+
+    static SceneObject BuildDailyReward(Transform c, UiManager ui)
+    {
+        var size = new Vector2(940, 1200);
+        var (panel, card) = Dialog(c, "DailyReward", "Daily Reward", size, OrangeBox);
+        for (int i = 0; i < 7; i++)
+        {
+            bool skinDay = i == 6;
+            var pos = skinDay ? new Vector2(0, -380) : new Vector2((i % 3 - 1) * 280, 300 - i / 3 * 300);
+            var tile = Ui.Image(card, $"Day{i + 1}", skinDay ? PurpleBox : BlueBox, pos, skinDay ? new Vector2(780, 230) : new Vector2(240, 260));
+            Label(tile.Transform, "Day", $"Day {i + 1}", new Vector2(0, skinDay ? 60 : 80), new Vector2(220, 70), 48f);
+            Ui.Image(tile.Transform, "Icon", skinDay ? MainSceneArt.Icon("gift") : MainSceneArt.Coin(), new Vector2(0, -10), new Vector2(100, 100)).RaycastTarget = false;
+            if (!skinDay) Label(tile.Transform, "Reward", Int(100 * (i + 1)), new Vector2(0, -90), new Vector2(220, 64), 46f);
+        }
+        CloseButton(card, size, ui.OnDailyRewardClose);
+        return panel;
+    }
+
+    // ---- level end -------------------------------------------------------------------------------
+
+    static SceneObject BuildLevelComplete(Transform c, UiManager ui)
+    {
+        var size = new Vector2(940, 1200);
+        var (panel, card) = Dialog(c, "LevelComplete", "Level Complete!", size, GreenBox);
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Ui.Image(card, $"Star{i}", MainSceneArt.Icon("star"), new Vector2((i - 1) * 190, 330 + (i == 1 ? 40 : 0)), new Vector2(i == 1 ? 220 : 170, i == 1 ? 220 : 170));
+            star.Color = Color.Hex("#FFD23F");
+        }
+        var meter = Ui.Image(card, "Meter", MainSceneArt.Meter(), new Vector2(0, 20), new Vector2(760, 380));
+        meter.PreserveAspect = true;
+        var needle = Ui.Image(meter.Transform, "Needle", null, new Vector2(0, -150), new Vector2(16, 300), Color.Hex("#3A2466"));
+        needle.Transform.Pivot = new Vector2(0.5f, 0f);
+        needle.RaycastTarget = false;
+        var claim = Button(card, "ClaimRVBtn", OrangeBox, "+400", new Vector2(0, -300), new Vector2(620, 180), () => { }, 84f, "film");
+        Label(card, "MainTextMultiplier", "+400", new Vector2(0, -150), new Vector2(500, 90), 70f, Color.Hex("#34B43C"));
+        _ = claim;
+        // Until the reward screen runs this panel, "next" goes straight on.
+        var next = Button(card, "NextBtn", GreyBox, "No, thanks", new Vector2(0, -480), new Vector2(460, 130), ui.OnClaimOrSkipLevelComplete, 56f);
+        _ = next;
+        return panel;
+    }
+
+    static SceneObject BuildFillReward(Transform c, UiManager ui)
+    {
+        var size = new Vector2(900, 1000);
+        var (panel, card) = Dialog(c, "FillReward", "New Skin", size, PurpleBox);
+        Ui.Image(card, "Preview", MainSceneArt.Circle("fill-preview", Color.Hex("#FFF4C7"), Color.Hex("#FFD66B"), 120, 8, Color.Hex("#FFB020")), new Vector2(0, 180), new Vector2(320, 320)).RaycastTarget = false;
+        var bar = Bar(card, "FillBar", new Vector2(0, -90), new Vector2(700, 90), GreenBox);
+        bar.FillAmount = Prefs.GetFloat(PrefKeys.CurrentFilledValuePrefix + "0");
+        Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -320), new Vector2(520, 170), ui.RestartMainScene, 72f);
+        return panel;
+    }
+
+    static SceneObject BuildLevelFailed(Transform c, LevelController lc)
+    {
+        var size = new Vector2(900, 1100);
+        var (panel, card) = Dialog(c, "LevelFailed", "Level Failed", size, RibbonBox);
+        Ui.Image(card, "SadFace", MainSceneArt.SadFace(), new Vector2(0, 220), new Vector2(340, 340)).RaycastTarget = false;
+        Button(card, "SkipBtn", OrangeBox, "Skip Level", new Vector2(0, -110), new Vector2(640, 180), lc.OnSkip, 72f, "film");
+        Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -330), new Vector2(640, 180), lc.Continue, 72f, "play");
+        return panel;
+    }
+
+    // ---- loading ---------------------------------------------------------------------------------
+
+    static SceneObject BuildAsyncLoading(Transform c, UiManager ui)
+    {
+        var panel = Ui.Stretched(c, "AsyncLoading");
+        var bg = panel.AddComponent<UiImage>();
+        bg.Sprite = MainSceneArt.Gradient("async", Color.Hex("#7A4BE0"), Color.Hex("#2E8FE8"));
+        Label(panel.Transform, "Text", "Loading...", new Vector2(0, 60), new Vector2(800, 120), 80f);
+        ui.loadingFillFront = Bar(panel.Transform, "Bar", new Vector2(0, -80), new Vector2(760, 80), GreenBox);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static UiLoading BuildLoadingScreen(Transform canvas)
+    {
+        var holder = Ui.Stretched(canvas, "Loading");
+        var loading = holder.AddComponent<UiLoading>();
+        var screen = Ui.Stretched(holder.Transform, "LoadingScreen");
+        var bg = screen.AddComponent<UiImage>();
+        bg.Sprite = MainSceneArt.Gradient("loading", Color.Hex("#FF9A5A"), Color.Hex("#FF4F8B"));
+        Ui.Image(screen.Transform, "Badge", MainSceneArt.Circle("loading-badge", Color.Hex("#FFF4C7"), Color.Hex("#FFD66B"), 150, 10, Color.White), new Vector2(0, 300), new Vector2(380, 380)).RaycastTarget = false;
+        Ui.Image(screen.Transform, "Coin", MainSceneArt.Coin(), new Vector2(0, 300), new Vector2(200, 200)).RaycastTarget = false;
+        Label(screen.Transform, "Title", "TrayPick", new Vector2(0, 0), new Vector2(980, 200), 150f, Color.Hex("#FFE45C"), 9f);
+        Label(screen.Transform, "Tip", "Pick the fresh one!", new Vector2(0, -150), new Vector2(900, 90), 56f);
+        loading.loadingBar = Bar(screen.Transform, "LoadingBar", new Vector2(0, -420), new Vector2(760, 80), GreenBox);
+        Label(screen.Transform, "Text", "Loading...", new Vector2(0, -520), new Vector2(600, 80), 54f);
+        loading.loadingScreen = screen;
+        screen.SetActive(false);
+        return loading;
     }
 }

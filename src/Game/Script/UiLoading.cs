@@ -15,9 +15,9 @@ public class UiLoading : Component
     /// <summary>Easing of the fill: maps 0..1 elapsed to 0..1 shown.</summary>
     public Func<float, float> easeType = SmoothStep;
 
+    public UiImage? loadingBar;
+
     float blendValue;
-    /// <summary>The bar's fill; mirrored into the bar image when there is one.</summary>
-    public float Fill { get; private set; }
 
     protected override void OnCreate() => Instance = this;
 
@@ -64,5 +64,5 @@ public class UiLoading : Component
         UiManager.Hide(loadingScreen);
     }
 
-    void SetFill(float f) => Fill = f;
+    void SetFill(float f) => loadingBar!.FillAmount = f;
 }
