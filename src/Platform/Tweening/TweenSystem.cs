@@ -163,8 +163,12 @@ public sealed class TweenSystem : EngineSystem
         if (s.Dead) return;
         try
         {
-            // Rewind to the start values captured on the first run.
-            if (s.Captured && !s.OwnerGone) s.Write(0, 0f);
+            // Rewind to the start values captured on the first run; an explicit start shows at once.
+            if (!s.OwnerGone)
+            {
+                if (s.Captured) s.Write(0, 0f);
+                else if (s.HasFrom) s.Capture();
+            }
         }
         catch (Exception e) { Fail(s, e); return; }
         s.Elapsed = 0;
