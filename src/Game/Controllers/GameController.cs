@@ -1,22 +1,34 @@
+using System.Globalization;
 using TrayPick.Platform;
 
 /// <summary>Runs one level of play: the turns, the counts and the verdict.</summary>
 public partial class GameController : Component
 {
+    public const int StinkyLayer = 7;
+    public const string FreshLabel = "FRESH";
+    public const string StinkyLabel = "STINKY";
+
     /// <summary>Machine-finished event; the juicer raises it when its pour is done.</summary>
-    public static Action? gcDelegate;
-    public static GameController? instance;
+    // Per thread, like the engine, so hosts on parallel test threads never share them.
+    [ThreadStatic] public static Action? gcDelegate;
+    [ThreadStatic] public static GameController? instance;
 
     public bool isLeft;
     public SceneObject startCam = null!;
     public SceneObject juicerCam = null!;
     public SceneObject endCam = null!;
     public ItemGenerator itemsGenerator = null!;
+    public PopupsController popUpController = null!;
     public SceneObject[] gamePlayCharacters = [];
+    public AnimationController girlAnimator = null!;
+    public AnimationController girlSittingAnimator = null!;
     public GirlSittingCBController cbController = null!;
     public TraysAnimatorController traysAnimHandler = null!;
     public List<Transform> targets = new();
+    public List<UiText> Targets_Text = new();
+    public List<UiButton> Targets_Button = new();
     public Transform juicerTarget = null!;
+    public JuicerController juicerController = null!;
     public List<Color> goodJuice = new();
     public List<Color> badJuice = new();
     public SelectionButtonsController buttonsController = null!;
@@ -30,7 +42,17 @@ public partial class GameController : Component
     public ItemsCollection currentItem = null!;
     public LevelDetails currentLevelDetails = null!;
     public SceneObject[] levels = [];
+    public UiText captionTxt = null!;
     public int Random_No;
+
+    /// <summary>True from the moment the choice buttons are shown until one is pressed.</summary>
+    public bool AwaitingChoice { get; private set; }
+
+    /// <summary>Raised when the choice buttons have been shown for a turn (the QA bot listens).</summary>
+    public event Action? ChoiceOffered;
+
+    /// <summary>True once the verdict has been reached (won or lost).</summary>
+    public bool LevelEnded { get; private set; }
 
     protected override void OnCreate() => instance = this;
 
@@ -42,15 +64,174 @@ public partial class GameController : Component
     }
 
     /// <summary>The level slot: "levelno" modulo the number of level objects.</summary>
-    public int LevelSlot => levels.Length == 0 ? 0 : Prefs.GetInt(PrefKeys.levelno, 0) % levels.Length;
+    public int LevelSlot => levels.Length == 0 ? 0 : Mod(Prefs.GetInt(PrefKeys.levelno, 0), levels.Length);
 
-    internal void SetCaption(string text) { }
+    // A hand-edited negative level number still picks a level.
+    static int Mod(int a, int n) => ((a % n) + n) % n;
 
-    public void TapToStart() { }
+    protected override void OnFirstFrame()
+    {
+        levels[LevelSlot].SetActive(true);
+        PlaySound("bg");
+        CallLater(nameof(TapToStart), 0.5f);
+    }
 
-    public void OnOptionSelect(int id) { }
+    protected override void OnFrame()
+    {
+        if (!AwaitingChoice) return;
+        var input = Engine.Input;
+        if (input.WasPressed(Key.Left)) PressChoice(left: true);
+        else if (input.WasPressed(Key.Right)) PressChoice(left: false);
+    }
 
-    public void PlayGirlsExpression() { gcDelegate -= PlayGirlsExpression; }
+    /// <summary>Press the left or right choice button the way a click does.</summary>
+    public void PressChoice(bool left)
+    {
+        for (int i = 0; i < Targets_Button.Count; i++)
+        {
+            var b = Targets_Button[i];
+            if (b.SceneObject.CompareTag("Left") == left) { ClickButton(b); return; }
+        }
+    }
 
-    public void PlayGirlExpressionsForSandwich() { }
+    public void TapToStart()
+    {
+        BlinderTrigger("blinderdown");
+        girlAnimator.PlayAnim(AnimationStates.holdingtrays, 0.7f, InitItems);
+    }
+
+    void InitItems() => RunSequence(InitItemsAsync);
+
+    async Task InitItemsAsync()
+    {
+        if (currentIndex == 0) traysAnimHandler.EnableTrays(0.5f);
+        await Delay(0.5f);
+        currentItem = itemsGenerator.GetItem(currentIndex, LevelSlot);
+        for (int i = 0; i < currentItem.items.Count; i++)
+        {
+            int slot;
+            if (i == 0) { Random_No = Rng.Range(0, 2); slot = Random_No; }
+            else slot = Random_No == 1 ? 0 : 1;
+
+            var entry = currentItem.items[i];
+            var copy = InstantiateItems(entry.item, targets[slot]);
+            bool stinky = copy.Layer == StinkyLayer;
+            SetLabel(slot, stinky ? StinkyLabel : FreshLabel);
+            Targets_Button[slot].GetComponent<Slectionbtns>()!.index = stinky ? 1 : 0;
+        }
+        TraceLabels();
+        buttonsController.ShowButtons("ScaleIn");
+        step.ShowProgressCircle(currentIndex);
+        AwaitingChoice = true;
+        ChoiceOffered?.Invoke();
+    }
+
+    SceneObject InstantiateItems(Template obj, Transform target)
+    {
+        var copy = SceneObject.Instantiate(obj, target);
+        copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        return copy;
+    }
+
+    public void OnOptionSelect(int id)
+    {
+        // One choice per turn: a second press, or a key, during the hide tween counts nothing.
+        if (!AwaitingChoice) return;
+        AwaitingChoice = false;
+
+        buttonsController.HideButtons("ScaleOut");
+        step.ShowProgressCompleteCircle(currentIndex);
+        PlayAudioOnBtnClick(id);
+        string bubble = isLeft ? "LEFT" : "RIGHT";
+        cbController.ShowCB(bubble, "ScaleIn");
+        Engine.Trace.Write("ui", "bubble", ("text", bubble));
+        int side = isLeft ? 0 : 1;
+        girlSittingAnimator.PlayAnim(side, 1.0f, () =>
+        {
+            cbController.HideCB("ScaleOut");
+            ShowPopUp(id);
+            RevealItem(id);
+        });
+    }
+
+    void PlayAudioOnBtnClick(int id) => PlaySound(isLeft ? "left" : "right");
+
+    void ShowPopUp(int id)
+    {
+        var t = currentItem.items[id].itemType;
+        if (t == Itemtype.good)
+        {
+            goodJuiceCounter += 1;
+            Engine.Trace.Write("verdict", "good", ("good", goodJuiceCounter), ("bad", badJuiceCounter));
+            popUpController.ShowGoodPopUp();
+        }
+        else
+        {
+            badJuiceCounter += 1;
+            Engine.Trace.Write("verdict", "bad", ("good", goodJuiceCounter), ("bad", badJuiceCounter));
+            if (t == Itemtype.bad) popUpController.ShowBadPopUp();
+        }
+    }
+
+    void RevealItem(int id)
+    {
+        int side = isLeft ? 0 : 1;
+        traysAnimHandler.PlayAnim(side, TrayState.open, 0.2f, () => RunSequence(async () =>
+        {
+            await MoveItemToTarget(side, 0.5f, id);
+            await IncrementAndInstantiateNextItem(side, 0.5f);
+        }, "RevealItem"));
+    }
+
+    async Task IncrementAndInstantiateNextItem(int id, float afterDelay)
+    {
+        traysAnimHandler.PlayAnim(id, TrayState.close, 0f);
+        await Delay(afterDelay);
+        IncreamentIndexAndInstantiateNextItem();
+    }
+
+    void IncreamentIndexAndInstantiateNextItem()
+    {
+        if (currentIndex >= totalTurns - 1)
+        {
+            RunSequence(OnCompleteAsync);
+            return;
+        }
+        currentIndex += 1;
+        InitItems();
+    }
+
+    /// <summary>The level is won only with strictly more good than bad choices.</summary>
+    public bool IsWon => goodJuiceCounter > badJuiceCounter;
+
+    async Task OnCompleteAsync()
+    {
+        traysAnimHandler.DisableTrays(0.3f);
+        await Delay(0.3f);
+        gcDelegate -= PlayGirlsExpression; // one subscription, however the level got here
+        gcDelegate += PlayGirlsExpression;
+        girlAnimator.PlayAnim(AnimationStates.idle, 0f);
+        BlinderTrigger("blinderup");
+        currentLevelDetails.PerformController(IsWon ? goodJuice : badJuice);
+        await Delay(0.3f);
+        PlaySound("screen-shift");
+        startCam.SetActive(false);
+        juicerCam.SetActive(true);
+    }
+
+    public void DisableAllCharacters()
+    {
+        foreach (var c in gamePlayCharacters) c.SetActive(false);
+        int skin = CharactersParent.CurrentSkinIndex(gamePlayCharacters.Length);
+        Log.Info(skin.ToString(CultureInfo.InvariantCulture));
+        gamePlayCharacters[skin].SetActive(true);
+    }
+
+    void TraceLabels()
+    {
+        if (!Engine.Trace.Enabled) return;
+        Engine.Trace.Write("ui", "labels", ("left", LabelText(0)), ("right", LabelText(1)));
+    }
+
+    static void PlaySound(string name) => AudioManager.instance?.Play(name, 0f);
 }

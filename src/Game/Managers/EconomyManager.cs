@@ -3,7 +3,8 @@ using TrayPick.Platform;
 /// <summary>Accessor of the cash balance ("totalCash").</summary>
 public class EconomyManager : Component
 {
-    public static EconomyManager? instance;
+    [ThreadStatic] public static EconomyManager? instance;
+    public UiText? cashTxt;
 
     protected override void OnCreate() => instance = this;
 

@@ -6,5 +6,33 @@ public class CharactersParent : Component
     public GameController gameController = null!;
     public SceneObject ShopBoard_Player = null!;
 
-    public void charcter_On() { }
+    protected override void OnFirstFrame()
+    {
+        gameController = SceneObject.FindFirst<GameController>()!;
+        charcter_On();
+    }
+
+    public void charcter_On()
+    {
+        var t = Transform;
+        var board = ShopBoard_Player.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            t.GetChild(i).SceneObject.SetActive(false);
+            board.GetChild(i).SceneObject.SetActive(false);
+        }
+        int s = CurrentSkinIndex(t.ChildCount);
+        board.GetChild(s).SceneObject.SetActive(true);
+        t.GetChild(s).SceneObject.SetActive(true);
+        var guest = t.GetChild(s).SceneObject.GetComponent<AnimationController>()!;
+        gameController.girlSittingAnimator = guest;
+        gameController.SetBlinder(guest);
+    }
+
+    /// <summary>The worn skin ("currentSkin"); a stored index with no character falls back to skin 0.</summary>
+    public static int CurrentSkinIndex(int characterCount)
+    {
+        int s = Prefs.GetInt(PrefKeys.currentSkin, 0);
+        return s >= 0 && s < characterCount ? s : 0;
+    }
 }

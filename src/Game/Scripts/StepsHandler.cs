@@ -3,7 +3,7 @@ using TrayPick.Platform;
 /// <summary>Progress circles, one per turn: child 0 in progress, child 1 done.</summary>
 public class StepsHandler : Component
 {
-    public List<SceneObject> steps = new();
+    public List<UiImage> steps = new();
 
     public void ShowProgressCircle(int id) => steps[id].Transform.GetChild(0).SceneObject.SetActive(true);
 

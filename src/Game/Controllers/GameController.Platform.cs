@@ -1,0 +1,21 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+// TEMP stubs until the platform pieces land.
+public partial class GameController
+{
+    internal void SetCaption(string text) { captionTxt.Text = text; Engine.Trace.Write("ui", "caption", ("text", text)); }
+    void SetLabel(int slot, string text) => Targets_Text[slot].Text = text;
+    string LabelText(int slot) => Targets_Text[slot].Text;
+    void ClickButton(UiButton b) => Engine.GetSystem<UiEventSystem>().Click(b);
+    void BlinderTrigger(string name) { }
+    internal void SetBlinder(AnimationController guest) { }
+    static SceneObject? FindParticle(SceneObject root) => root;
+    static SceneObject? FindActiveParticleBelow(SceneObject root) => null;
+    static void PlayParticle(SceneObject o) { }
+    static Color StartColorOf(SceneObject o) => Color.White;
+    static void ScaleTo(Transform t, Vector3 to, float d, bool outBack = false, Action? onComplete = null) { t.LocalScale = to; onComplete?.Invoke(); }
+    static void RotateTo(Transform t, Vector3 e, float d) { t.EulerAngles = e; }
+    static void JumpTo(Transform t, Vector3 p, float power, int n, float d) { t.Position = p; }
+    static void AddPhysics(SceneObject o) { }
+}
