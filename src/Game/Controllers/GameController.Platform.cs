@@ -14,8 +14,13 @@ public partial class GameController
     static SceneObject? FindActiveParticleBelow(SceneObject root) => null;
     static void PlayParticle(SceneObject o) { }
     static Color StartColorOf(SceneObject o) => Color.White;
-    static void ScaleTo(Transform t, Vector3 to, float d, bool outBack = false, Action? onComplete = null) { t.LocalScale = to; onComplete?.Invoke(); }
-    static void RotateTo(Transform t, Vector3 e, float d) { t.EulerAngles = e; }
-    static void JumpTo(Transform t, Vector3 p, float power, int n, float d) { t.Position = p; }
+    static void ScaleTo(Transform t, Vector3 to, float d, bool outBack = false, Action? onComplete = null)
+    {
+        var tw = t.TweenScale(to, d);
+        if (outBack) tw.SetEase(Ease.OutBack);
+        if (onComplete != null) tw.OnComplete(onComplete);
+    }
+    static void RotateTo(Transform t, Vector3 e, float d) => t.TweenRotate(e, d, RotateMode.Fast);
+    static void JumpTo(Transform t, Vector3 p, float power, int n, float d) => t.TweenJump(p, power, n, d, snapping: false);
     static void AddPhysics(SceneObject o) { }
 }

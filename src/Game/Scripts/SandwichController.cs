@@ -9,6 +9,7 @@ public class SandwichController : Component
 
     public IEnumerator CompleteSandwich()
     {
+        finalBread.TweenJump(finalBreadTarget.Position, 0.5f, 1, 0.5f, snapping: false);
         yield return new WaitSeconds(1f);
         GameController.instance!.PlayGirlExpressionsForSandwich();
     }
