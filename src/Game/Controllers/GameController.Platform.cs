@@ -22,5 +22,13 @@ public partial class GameController
     }
     static void RotateTo(Transform t, Vector3 e, float d) => t.TweenRotate(e, d, RotateMode.Fast);
     static void JumpTo(Transform t, Vector3 p, float power, int n, float d) => t.TweenJump(p, power, n, d, snapping: false);
-    static void AddPhysics(SceneObject o) { }
+    // A body and a box that fits the item's parts, so it lands on what is below it.
+    static void AddPhysics(SceneObject o)
+    {
+        var (center, size) = LocalBounds.Of(o);
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        o.AddComponent<RigidBody>();
+    }
 }

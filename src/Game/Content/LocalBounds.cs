@@ -1,0 +1,26 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+/// <summary>The box around an object's visible parts, in its own space (for colliders).</summary>
+public static class LocalBounds
+{
+    public static (Vector3 center, Vector3 size) Of(SceneObject root)
+    {
+        Matrix4x4.Invert(root.Transform.WorldMatrix, out var toRoot);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var m = r.Transform.WorldMatrix * toRoot;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                var p = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return (Vector3.Zero, new Vector3(0.1f));
+        return ((min + max) * 0.5f, max - min);
+    }
+}
