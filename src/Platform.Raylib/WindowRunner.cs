@@ -1,3 +1,7 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
 namespace TrayPick.Platform.Raylib;
 
 public sealed class WindowOptions
@@ -10,12 +14,147 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; set; }
 }
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>Runs the game in a desktop window: input in, one engine frame, 3D then interface out.</summary>
 public static class WindowRunner
 {
+    static readonly (KeyboardKey raw, Key key)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+    ];
+
     public static int Run(GameHost host, WindowOptions options)
     {
-        host.Engine.Logger.Write(LogLevel.Error, "the window backend is not built yet");
-        return 1;
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        engine.Headless = false;
+        bool screenshot = options.ScreenshotPath != null && options.ScreenshotFrames > 0;
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            engine.Logger.Write(LogLevel.Error, "could not open the window (no display?); try --headless");
+            return 1;
+        }
+        // Escape belongs to the game (closes panels); only the window's close button quits.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(270, 480);
+        Rl.SetTargetFPS(60);
+
+        SceneDrawer? drawer = null;
+        bool audio = false;
+        try
+        {
+            drawer = new SceneDrawer();
+            AudioDevice.Init(engine);
+            audio = true;
+            int frames = 0;
+            bool focused = Rl.IsWindowFocused(), seenFocus = focused;
+            while (!Rl.WindowShouldClose() && !engine.QuitRequested)
+            {
+                var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+                engine.ScreenSize = screen;
+                ReadInput(engine);
+                if (engine.Input.WasPressed(Key.F11)) ToggleFullscreen(options);
+
+                // Focus changes pause the game; a window the desktop never focused (a bare X server) stays running.
+                bool f = Rl.IsWindowFocused();
+                if (!screenshot && f != focused)
+                {
+                    focused = f;
+                    if (f) seenFocus = true;
+                    if (seenFocus) engine.SetPaused(!f);
+                }
+
+                engine.Step();
+                AudioDevice.Update(engine);
+
+                Rl.BeginDrawing();
+                drawer.Draw(engine);
+                UiDraw.Draw(engine, Letterbox.For(engine.ScreenSize));
+                frames++;
+                if (screenshot && frames >= options.ScreenshotFrames)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    bool saved = SaveScreen(options.ScreenshotPath!, engine);
+                    Rl.EndDrawing();
+                    return saved ? 0 : 1;
+                }
+                Rl.EndDrawing();
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            engine.Logger.Write(LogLevel.Error, $"window loop failed: {e}");
+            return 1;
+        }
+        finally
+        {
+            if (audio) AudioDevice.Close();
+            drawer?.Dispose();
+            Rl.CloseWindow();
+        }
+    }
+
+    static void ReadInput(Engine engine)
+    {
+        var input = engine.Input;
+        input.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
+        foreach (var (raw, key) in Keys)
+        {
+            if (Rl.IsKeyPressed(raw)) input.PressKey(key);
+            else if (Rl.IsKeyReleased(raw)) input.ReleaseKey(key);
+        }
+    }
+
+    static int _windowedW, _windowedH;
+
+    static void ToggleFullscreen(WindowOptions options)
+    {
+        if (!Rl.IsWindowFullscreen())
+        {
+            _windowedW = Rl.GetScreenWidth();
+            _windowedH = Rl.GetScreenHeight();
+            int m = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m));
+            Rl.ToggleFullscreen();
+        }
+        else
+        {
+            Rl.ToggleFullscreen();
+            Rl.SetWindowSize(_windowedW > 0 ? _windowedW : options.Width, _windowedH > 0 ? _windowedH : options.Height);
+        }
+    }
+
+    /// <summary>Read back the frame being drawn and write it as a PNG at exactly the given path.</summary>
+    static bool SaveScreen(string path, Engine engine)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Rl.LoadImageFromScreen();
+            try
+            {
+                if (!Rl.ExportImage(img, full))
+                {
+                    engine.Logger.Write(LogLevel.Error, $"could not write the screenshot {full}");
+                    return false;
+                }
+            }
+            finally { Rl.UnloadImage(img); }
+            engine.Logger.Write(LogLevel.Info, $"screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Logger.Write(LogLevel.Error, $"could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -33,7 +33,7 @@ namespace TrayPick
                 };
                 if (cl.AdsMode != null) options.Settings["ads"] = cl.AdsMode;
                 if (cl.Levels is { } lv) options.Settings["levels"] = lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                host = new GameHost(options, GameSetup.Register);
+                host = new GameHost(options, h => { GameSetup.Register(h); Demo.DemoScene.Register(h); });
                 var engine = host.Engine;
                 // Ctrl+C or a polite kill ends the run through the normal path, so progress is flushed.
                 using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; engine.Quit(); });

@@ -9,13 +9,13 @@ namespace TrayPick.Platform;
 public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
-    public float Intensity { get; set; } = 0.85f;
+    public float Intensity { get; set; } = 0.72f;
     /// <summary>Ambient light from above.</summary>
-    public Color Ambient { get; set; } = new(0.55f, 0.58f, 0.66f);
+    public Color Ambient { get; set; } = new(0.5f, 0.52f, 0.6f);
     /// <summary>Ambient light from below (bounce from the floor).</summary>
-    public Color GroundAmbient { get; set; } = new(0.42f, 0.36f, 0.32f);
+    public Color GroundAmbient { get; set; } = new(0.4f, 0.34f, 0.3f);
     /// <summary>How dark the contact shadows are (0 none, 1 black at the contact point).</summary>
-    public float ShadowStrength { get; set; } = 0.35f;
+    public float ShadowStrength { get; set; } = 0.45f;
 
     /// <summary>The direction the light travels, in world space.</summary>
     public Vector3 Direction => Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, Transform.Rotation));
@@ -29,7 +29,7 @@ public readonly record struct LightSettings(Vector3 Direction, Color Color, floa
 {
     /// <summary>A warm sun from above the right shoulder of the viewer.</summary>
     public static readonly LightSettings Default = new(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)),
-        new Color(1f, 0.97f, 0.9f), 0.85f, new Color(0.55f, 0.58f, 0.66f), new Color(0.42f, 0.36f, 0.32f), 0.35f);
+        new Color(1f, 0.97f, 0.9f), 0.72f, new Color(0.5f, 0.52f, 0.6f), new Color(0.4f, 0.34f, 0.3f), 0.45f);
 
     public static LightSettings From(DirectionalLight l) => new(l.Direction, l.Color, l.Intensity, l.Ambient, l.GroundAmbient, l.ShadowStrength);
 }

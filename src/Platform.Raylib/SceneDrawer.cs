@@ -1,0 +1,324 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace TrayPick.Platform.Raylib;
+
+/// <summary>
+/// Draws the 3D scene of the active camera into the letterboxed view: background, opaque items,
+/// contact shadows, then see-through items and billboards back to front. Main thread only.
+/// The per-frame path reuses its buffers, so a steady scene allocates nothing.
+/// </summary>
+public sealed class SceneDrawer : IDisposable
+{
+    static readonly int PrimitiveCount = Enum.GetValues<Primitive>().Length;
+
+    readonly Mesh[] _meshes = new Mesh[PrimitiveCount];
+    readonly RenderList _list = new();
+    Shader _shader;
+    RlMaterial _material;
+    Texture2D _white;
+    readonly PixelImage _blob = ShadowBlob();
+    int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locViewPos, _locUnlit;
+    float _unlitNow = -1f;
+
+    // Per-frame scratch, grown as needed and kept.
+    int[] _order = new int[256];
+    float[] _keys = new float[256];
+    Vector3[] _centre = new Vector3[256], _extent = new Vector3[256];
+    int[] _solid = new int[256];
+
+    /// <summary>Items drawn in the last frame, contact shadows included.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public bool ShadowsEnabled { get; set; } = true;
+
+    public unsafe SceneDrawer()
+    {
+        for (int i = 0; i < PrimitiveCount; i++) _meshes[i] = Upload(MeshData.For((Primitive)i));
+        _shader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _locLightDir = Rl.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Rl.GetShaderLocation(_shader, "lightColor");
+        _locAmbientSky = Rl.GetShaderLocation(_shader, "ambientSky");
+        _locAmbientGround = Rl.GetShaderLocation(_shader, "ambientGround");
+        _locViewPos = Rl.GetShaderLocation(_shader, "viewPos");
+        _locUnlit = Rl.GetShaderLocation(_shader, "unlit");
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The GPU mesh of a primitive (the bench draws them bare).</summary>
+    public Mesh MeshOf(Primitive p) => _meshes[(int)p];
+    public RlMaterial LitMaterial => _material;
+    public Shader LitShaderHandle => _shader;
+
+    static unsafe Mesh Upload(MeshData d)
+    {
+        var m = new Mesh(d.VertexCount, d.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var v = m.VerticesAs<Vector3>();
+        var n = m.NormalsAs<Vector3>();
+        var t = m.TexCoordsAs<Vector2>();
+        var ix = m.IndicesAs<ushort>();
+        for (int i = 0; i < d.VertexCount; i++) { v[i] = d.Positions[i]; n[i] = d.Normals[i]; t[i] = d.TexCoords[i]; }
+        for (int i = 0; i < d.Indices.Count; i++) ix[i] = d.Indices[i];
+        Rl.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static PixelImage ShadowBlob()
+    {
+        const int size = 64;
+        var img = new PixelImage("contact shadow", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                // Dense near the contact, feathered to nothing at the rim.
+                float t = Math.Clamp((r - 0.2f) / 0.8f, 0f, 1f);
+                float a = 1f - t * t * (3f - 2f * t);
+                img.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        img.Touch();
+        return img;
+    }
+
+    /// <summary>Set the background and shader light for one camera (also used by the bench's bare loop).</summary>
+    public static void DrawBackground(Camera? cam, Vector2 screen)
+    {
+        var bottom = cam?.ClearColor ?? new Color(0.98f, 0.86f, 0.72f);
+        var top = cam != null ? cam.SkyColor ?? bottom : new Color(0.62f, 0.82f, 0.98f);
+        Rl.ClearBackground(ToRl(bottom * 0.55f));
+        var (o, s) = Camera.Viewport(screen);
+        Rl.DrawRectangleGradientV((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(s.X), (int)MathF.Ceiling(s.Y), ToRl(top), ToRl(bottom));
+    }
+
+    public void Draw(Engine engine)
+    {
+        var world = engine.GetSystem<RenderWorld>();
+        var screen = engine.ScreenSize;
+        var cam = world.ActiveCamera;
+        DrawBackground(cam, screen);
+        DrawnLastFrame = 0;
+        if (cam == null) return;
+        world.Collect(_list, cam.CullingMask);
+        DrawList(_list, cam, world.Light, screen);
+    }
+
+    /// <summary>Draw a prepared list from a camera: our whole 3D path after collection.</summary>
+    public void DrawList(RenderList list, Camera cam, LightSettings light, Vector2 screen)
+    {
+        var (o, s) = Camera.Viewport(screen);
+        var view = cam.ViewMatrix;
+        var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        Begin3D(view, cam.ProjectionMatrix(s.X / s.Y), o, s, screen);
+        SetLight(light, camPos);
+
+        int n = list.Count;
+        Grow(n);
+        int drawn = 0, see = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref list[i];
+            if (it.Transparent || it.Billboard) { _order[see++] = i; continue; }
+            DrawItem(in it, it.World);
+            drawn++;
+        }
+
+        Rlgl.DisableDepthMask();
+        if (ShadowsEnabled) drawn += DrawShadows(list, light);
+
+        if (see > 0)
+        {
+            var right = Vector3.Transform(Vector3.UnitX, camRot);
+            var up = Vector3.Transform(Vector3.UnitY, camRot);
+            var back = Vector3.Transform(Vector3.UnitZ, camRot);
+            for (int k = 0; k < see; k++) _keys[k] = -Vector3.DistanceSquared(list[_order[k]].World.Translation, camPos);
+            Array.Sort(_keys, _order, 0, see);
+            for (int k = 0; k < see; k++)
+            {
+                ref var it = ref list[_order[k]];
+                if (it.Billboard)
+                {
+                    var w = it.World;
+                    float sx = new Vector3(w.M11, w.M12, w.M13).Length(), sy = new Vector3(w.M21, w.M22, w.M23).Length();
+                    var r = right * sx; var u = up * sy; var t = w.Translation;
+                    var bw = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, back.X, back.Y, back.Z, 0, t.X, t.Y, t.Z, 1);
+                    DrawItem(in it, bw);
+                }
+                else
+                {
+                    // Inside faces first, so a glass shows its far wall through the near one.
+                    Rlgl.SetCullFace(0);
+                    DrawItem(in it, it.World);
+                    Rlgl.SetCullFace(1);
+                    DrawItem(in it, it.World);
+                }
+                drawn++;
+            }
+        }
+        Rlgl.EnableDepthMask();
+        End3D(screen);
+        DrawnLastFrame = drawn;
+    }
+
+    void Grow(int n)
+    {
+        if (_order.Length >= n) return;
+        int size = Math.Max(n, _order.Length * 2);
+        Array.Resize(ref _order, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _centre, size);
+        Array.Resize(ref _extent, size);
+        Array.Resize(ref _solid, size);
+    }
+
+    static Vector3 LocalExtent(Primitive p) => p switch
+    {
+        Primitive.Plane => new(0.5f, 0f, 0.5f),
+        Primitive.Quad => new(0.5f, 0.5f, 0f),
+        Primitive.Capsule => new(0.25f, 0.5f, 0.25f),
+        Primitive.Torus => new(0.5f, 0.15f, 0.5f),
+        _ => new(0.5f, 0.5f, 0.5f),
+    };
+
+    /// <summary>
+    /// A soft dark blob under each shadow caster, on the highest solid surface below its centre
+    /// (the ground plane y = 0 when there is none), fading as the caster rises.
+    /// </summary>
+    int DrawShadows(RenderList list, LightSettings light)
+    {
+        int n = list.Count, solids = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref list[i];
+            if (it.Billboard) continue;
+            var w = it.World;
+            var e = LocalExtent(it.Mesh);
+            _centre[i] = w.Translation;
+            _extent[i] = new Vector3(
+                MathF.Abs(w.M11) * e.X + MathF.Abs(w.M21) * e.Y + MathF.Abs(w.M31) * e.Z,
+                MathF.Abs(w.M12) * e.X + MathF.Abs(w.M22) * e.Y + MathF.Abs(w.M32) * e.Z,
+                MathF.Abs(w.M13) * e.X + MathF.Abs(w.M23) * e.Y + MathF.Abs(w.M33) * e.Z);
+            if (!it.Transparent) _solid[solids++] = i;
+        }
+        // Crowded scenes fall back to the ground plane only, to keep this linear.
+        bool search = solids <= 600;
+        var tex = TextureCache.Get(_blob);
+        int drawn = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var it = ref list[i];
+            if (!it.CastsShadow || it.Billboard || it.Mesh is Primitive.Plane or Primitive.Quad) continue;
+            var c = _centre[i];
+            var e = _extent[i];
+            float bottom = c.Y - e.Y;
+            float surface = bottom >= -0.01f ? 0f : float.NegativeInfinity;
+            if (search)
+                for (int k = 0; k < solids; k++)
+                {
+                    int j = _solid[k];
+                    if (j == i) continue;
+                    float top = _centre[j].Y + _extent[j].Y;
+                    if (top <= surface || top > bottom + 0.02f) continue;
+                    if (MathF.Abs(_centre[j].X - c.X) > _extent[j].X || MathF.Abs(_centre[j].Z - c.Z) > _extent[j].Z) continue;
+                    surface = top;
+                }
+            if (float.IsNegativeInfinity(surface)) continue;
+            float height = MathF.Max(0f, bottom - surface);
+            float reach = 1.5f + 3f * MathF.Max(e.X, e.Z);
+            float fade = 1f - height / reach;
+            float alpha = light.ShadowStrength * fade * fade * (it.Transparent ? 0.5f : 1f) * it.Color.A;
+            if (alpha < 0.02f) continue;
+            float grow = 1.55f + 0.5f * height / reach;
+            // Lean the blob away from the sun a little, more the higher the caster floats.
+            var slide = new Vector2(light.Direction.X, light.Direction.Z) * (0.25f * e.Y + 0.5f * height) / MathF.Max(0.2f, -light.Direction.Y);
+            var m = Matrix4x4.CreateScale(e.X * 2f * grow, 1f, e.Z * 2f * grow) * Matrix4x4.CreateTranslation(c.X + slide.X, surface + 0.004f, c.Z + slide.Y);
+            SetUnlit(1f);
+            unsafe
+            {
+                _material.Maps[0].Color = ToRl(new Color(0.16f, 0.1f, 0.12f, alpha));
+                _material.Maps[0].Texture = tex;
+            }
+            Rl.DrawMesh(_meshes[(int)Primitive.Plane], _material, Matrix4x4.Transpose(m));
+            drawn++;
+        }
+        return drawn;
+    }
+
+    unsafe void DrawItem(in DrawItem it, Matrix4x4 world)
+    {
+        SetUnlit(it.Unlit || it.Billboard ? 1f : 0f);
+        _material.Maps[0].Color = ToRl(it.Color);
+        _material.Maps[0].Texture = it.Texture != null ? TextureCache.Get(it.Texture) : _white;
+        Rl.DrawMesh(_meshes[(int)it.Mesh], _material, Matrix4x4.Transpose(world));
+    }
+
+    void SetUnlit(float v)
+    {
+        if (_unlitNow == v) return;
+        _unlitNow = v;
+        Rl.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
+    }
+
+    public void SetLight(LightSettings light, Vector3 viewPos)
+    {
+        var lc = light.Color * light.Intensity;
+        Rl.SetShaderValue(_shader, _locLightDir, Vector3.Normalize(light.Direction), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locAmbientSky, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locAmbientGround, new Vector3(light.GroundAmbient.R, light.GroundAmbient.G, light.GroundAmbient.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        _unlitNow = -1f;
+        SetUnlit(0f);
+    }
+
+    /// <summary>Point rlgl at our camera, drawing into the letterboxed view only.</summary>
+    public static void Begin3D(Matrix4x4 view, Matrix4x4 projection, Vector2 origin, Vector2 size, Vector2 screen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float k = Rl.GetRenderHeight() / MathF.Max(1f, screen.Y);  // framebuffer pixels per screen pixel
+        int x = (int)MathF.Round(origin.X * k), w = (int)MathF.Round(size.X * k), h = (int)MathF.Round(size.Y * k);
+        int y = Rl.GetRenderHeight() - (int)MathF.Round(origin.Y * k) - h;
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    public static void End3D(Vector2 screen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+    }
+
+    public static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++) Rl.UnloadMesh(_meshes[i]);
+        Rl.UnloadShader(_shader);
+        TextureCache.Clear();
+    }
+}

@@ -1,0 +1,62 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace TrayPick.Platform.Raylib;
+
+/// <summary>
+/// GPU copies of procedural pictures, uploaded once per <see cref="PixelImage.Version"/> and kept
+/// by image id. Main thread only, with a window open.
+/// </summary>
+public static class TextureCache
+{
+    sealed class Entry { public Texture2D Texture; public int Version; }
+
+    static readonly Dictionary<int, Entry> _byId = new();
+
+    /// <summary>Uploads done so far (tests and benches watch it).</summary>
+    public static int Uploads { get; private set; }
+
+    public static Texture2D Get(PixelImage image)
+    {
+        if (_byId.TryGetValue(image.Id, out var e))
+        {
+            if (e.Version != image.Version)
+            {
+                if (e.Texture.Width == image.Width && e.Texture.Height == image.Height) Update(e.Texture, image);
+                else { Rl.UnloadTexture(e.Texture); e.Texture = Upload(image); }
+                e.Version = image.Version;
+                Uploads++;
+            }
+            return e.Texture;
+        }
+        e = new Entry { Texture = Upload(image), Version = image.Version };
+        _byId[image.Id] = e;
+        Uploads++;
+        return e.Texture;
+    }
+
+    static unsafe Texture2D Upload(PixelImage image)
+    {
+        Texture2D t;
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Rl.LoadTextureFromImage(img);
+        }
+        Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    static unsafe void Update(Texture2D t, PixelImage image)
+    {
+        fixed (byte* p = image.Pixels) Rl.UpdateTexture(t, p);
+    }
+
+    /// <summary>Free every texture (the window is closing).</summary>
+    public static void Clear()
+    {
+        foreach (var e in _byId.Values) Rl.UnloadTexture(e.Texture);
+        _byId.Clear();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+namespace TrayPick.Demo;
+
+/// <summary>
+/// Scene 99: a showroom of what the platform draws (every primitive, lit and see-through
+/// materials, contact shadows), used for screenshots and the window test.
+/// </summary>
+public static class DemoScene
+{
+    public const int Index = 99;
+
+    /// <summary>Spots whose colour the window test checks: a world point and the channel that must dominate there.</summary>
+    public static readonly (string name, Vector3 world, char dominant)[] Landmarks =
+    [
+        ("red sphere", new Vector3(-0.55f, 1.85f, 0.35f), 'r'),
+        ("blue cube", new Vector3(0.75f, 1.55f, -0.35f), 'b'),
+        ("green cone", new Vector3(-1.25f, 1.45f, -0.55f), 'g'),
+    ];
+
+    public static void Register(GameHost host) => host.Engine.SceneRegistry.Register(Index, "Demo", _ => Build());
+
+    static Material Lit(string name, string hex) => new(name, Color.Hex(hex));
+
+    public static void Build()
+    {
+        var camObj = new SceneObject("Main Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 44f;
+        cam.FarClip = 400f;
+        cam.ClearColor = Color.Hex("#FFE3C4");
+        cam.SkyColor = Color.Hex("#8FD3FF");
+        camObj.Transform.Position = new Vector3(0f, 5.4f, 8.4f);
+        camObj.Transform.EulerAngles = new Vector3(-26f, 0f, 0f);
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(-55f, -30f, 0f);
+
+        var floor = Model.Primitive("Floor", Primitive.Plane, Lit("floor", "#F9C7B5"));
+        floor.Transform.LocalScale = new Vector3(300f, 1f, 300f);
+        var rug = Model.Primitive("Rug", Primitive.Cylinder, Lit("rug", "#9FE3C8"));
+        rug.Transform.LocalPosition = new Vector3(0f, 0.01f, 0.3f);
+        rug.Transform.LocalScale = new Vector3(6.5f, 0.02f, 5f);
+        rug.GetComponent<MeshRenderer>()!.CastsShadow = false;
+
+        // A kitchen counter with rounded edges on four legs.
+        var wood = Lit("wood", "#C9835A");
+        var table = Model.Group("Table", localPosition: new Vector3(0f, 0f, 0f));
+        Model.Part(table.Transform, "Top", Primitive.RoundedCube, Lit("counter", "#F3B985"), new Vector3(0, 1.1f, 0), new Vector3(3.6f, 0.22f, 2.4f));
+        foreach (var (x, z) in new[] { (-1.55f, -0.95f), (1.55f, -0.95f), (-1.55f, 0.95f), (1.55f, 0.95f) })
+            Model.Part(table.Transform, "Leg", Primitive.Cylinder, wood, new Vector3(x, 0.5f, z), new Vector3(0.18f, 1f, 0.18f));
+
+        const float top = 1.21f;
+        Place("Sphere", Primitive.Sphere, "#FF5A5F", new Vector3(-0.55f, top + 0.35f, 0.35f), new Vector3(0.7f));
+        Place("Cube", Primitive.Cube, "#3D7BFF", new Vector3(0.75f, top + 0.3f, -0.35f), new Vector3(0.6f), new Vector3(0, 25, 0));
+        Place("Cone", Primitive.Cone, "#39C26B", new Vector3(-1.25f, top + 0.35f, -0.55f), new Vector3(0.6f, 0.7f, 0.6f));
+        Place("Cylinder", Primitive.Cylinder, "#FFC93C", new Vector3(1.35f, top + 0.3f, 0.5f), new Vector3(0.5f, 0.6f, 0.5f));
+        Place("Capsule", Primitive.Capsule, "#B06CFF", new Vector3(0.2f, top + 0.45f, 0.7f), new Vector3(0.9f));
+        Place("Torus", Primitive.Torus, "#FF8FC7", new Vector3(-1.2f, top + 0.1f, 0.75f), new Vector3(0.7f));
+        Place("Rounded box", Primitive.RoundedCube, "#4FD1C5", new Vector3(-0.1f, top + 0.2f, -0.7f), new Vector3(0.5f, 0.4f, 0.5f), new Vector3(0, -15, 0));
+        var tile = Place("Plane", Primitive.Plane, "#FF9F43", new Vector3(1.3f, top + 0.005f, -0.65f), new Vector3(0.6f, 1f, 0.6f));
+        tile.GetComponent<MeshRenderer>()!.CastsShadow = false;
+
+        // A see-through jug and a sphere floating above the counter (its shadow fades with height).
+        var glass = Place("Glass", Primitive.Cylinder, "#CFEFFF", new Vector3(0.45f, top + 0.55f, 0.2f), new Vector3(0.55f, 1.1f, 0.55f));
+        glass.GetComponent<MeshRenderer>()!.Material = new Material("glass", Color.Hex("#CFEFFF").WithAlpha(0.35f), transparent: true);
+        var quad = Place("Sign", Primitive.Quad, "#FFFFFF", new Vector3(0f, top + 1.55f, -1.1f), new Vector3(1.3f, 0.6f, 1f));
+        quad.GetComponent<MeshRenderer>()!.Material = new Material("sign", Color.White) { MainTexture = Stripes(), Unlit = true };
+        var floater = Place("Floating ball", Primitive.Sphere, "#FFB86B", new Vector3(1.3f, top + 1.1f, 0.2f), new Vector3(0.35f));
+        floater.AddComponent<DemoBob>();
+        Place("Spinner", Primitive.Torus, "#7C5CFF", new Vector3(-1.45f, 0.18f, 1.8f), new Vector3(0.8f)).AddComponent<DemoSpin>();
+    }
+
+    static SceneObject Place(string name, Primitive mesh, string hex, Vector3 pos, Vector3 scale, Vector3 euler = default)
+    {
+        var o = Model.Primitive(name, mesh, Lit(name, hex));
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalScale = scale;
+        if (euler != default) o.Transform.LocalEulerAngles = euler;
+        return o;
+    }
+
+    static PixelImage Stripes()
+    {
+        var img = new PixelImage("demo sign", 64, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool stripe = ((x + y) / 8) % 2 == 0;
+                bool edge = x < 2 || y < 2 || x > 61 || y > 29;
+                img.SetPixel(x, y, edge ? Color.Hex("#FF6B6B") : stripe ? Color.Hex("#FFF3B0") : Color.Hex("#FFD166"));
+            }
+        img.Touch();
+        return img;
+    }
+}
+
+/// <summary>Bobs up and down on game time.</summary>
+public sealed class DemoBob : Component
+{
+    Vector3 _home;
+    protected override void OnFirstFrame() => _home = Transform.LocalPosition;
+    protected override void OnFrame() => Transform.LocalPosition = _home + new Vector3(0, 0.15f * MathF.Sin(Time.GameTime * 2f), 0);
+}
+
+/// <summary>Turns about its own axes on game time.</summary>
+public sealed class DemoSpin : Component
+{
+    protected override void OnFrame() => Transform.Rotate(new Vector3(0, 60f * Time.Delta, 0));
+}
