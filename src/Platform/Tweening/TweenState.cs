@@ -30,6 +30,7 @@ internal enum TweenKind : byte
     Rotation, LocalRotation,
     Scale,
     Float, Vector3, Color,
+    MaterialColor, MaterialFloat,
     ShakePosition, ShakeRotation, ShakeScale,
 }
 
@@ -47,6 +48,8 @@ internal sealed class TweenState
     public Action<Vector3>? VectorSet;
     public Func<Color>? ColorGet;
     public Action<Color>? ColorSet;
+    public Material? Material;
+    public string? Property;
 
     public Vector4 EndArg, FromArg;
     public bool HasFrom, Relative, Snapping;
@@ -81,6 +84,7 @@ internal sealed class TweenState
         Kind = TweenKind.None;
         Target = null; LinkObject = null; LinkComponent = null;
         FloatGet = null; FloatSet = null; VectorGet = null; VectorSet = null; ColorGet = null; ColorSet = null;
+        Material = null; Property = null;
         EndArg = FromArg = From = To = default;
         QFrom = QTo = Quaternion.Identity;
         HasFrom = Relative = Snapping = false;
@@ -165,6 +169,8 @@ internal sealed class TweenState
             case TweenKind.Float: return new Vector4(FloatGet != null ? FloatGet() : 0f, 0, 0, 0);
             case TweenKind.Vector3: return new Vector4(VectorGet != null ? VectorGet() : default, 0);
             case TweenKind.Color: { var c = ColorGet != null ? ColorGet() : Color.White; return new Vector4(c.R, c.G, c.B, c.A); }
+            case TweenKind.MaterialColor: { var c = Material!.GetColor(Property!); return new Vector4(c.R, c.G, c.B, c.A); }
+            case TweenKind.MaterialFloat: return new Vector4(Material!.GetFloat(Property!), 0, 0, 0);
             default: return default;
         }
     }
@@ -256,6 +262,8 @@ internal sealed class TweenState
             case TweenKind.Float: FloatSet?.Invoke(v.X); break;
             case TweenKind.Vector3: VectorSet?.Invoke(new Vector3(v.X, v.Y, v.Z)); break;
             case TweenKind.Color: ColorSet?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenKind.MaterialColor: Material!.SetColor(Property!, new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenKind.MaterialFloat: Material!.SetFloat(Property!, v.X); break;
         }
     }
 
