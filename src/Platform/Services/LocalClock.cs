@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+
+namespace TrayPick.Platform;
+
+/// <summary>
+/// The player's local date and time. Tests (and QA runs) can pin it; a pinned time belongs to
+/// the engine on this thread, so tests side by side do not see each other's dates.
+/// </summary>
+public static class LocalClock
+{
+    sealed class Pin { public DateTime Now; }
+    static readonly ConditionalWeakTable<Engine, Pin> Pins = new();
+    static readonly Lock Gate = new();
+    static Pin? _noEngine;
+
+    public static DateTime Now
+    {
+        get
+        {
+            var pin = Current();
+            return pin?.Now ?? DateTime.Now;
+        }
+    }
+
+    public static DateTime Today => Now.Date;
+
+    /// <summary>Pin the local time (null: back to the system clock).</summary>
+    public static void Override(DateTime? now)
+    {
+        var engine = Engine.CurrentOrNull;
+        Pin? pin = now is { } n ? new Pin { Now = DateTime.SpecifyKind(n, DateTimeKind.Local) } : null;
+        lock (Gate)
+        {
+            if (engine == null) { _noEngine = pin; return; }
+            Pins.Remove(engine);
+            if (pin != null) Pins.Add(engine, pin);
+        }
+    }
+
+    /// <summary>Move a pinned time on (no effect on the system clock).</summary>
+    public static void Advance(TimeSpan by)
+    {
+        var pin = Current() ?? throw new InvalidOperationException("the local clock is not pinned");
+        lock (Gate) pin.Now += by;
+    }
+
+    public static bool IsOverridden => Current() != null;
+
+    static Pin? Current()
+    {
+        var engine = Engine.CurrentOrNull;
+        lock (Gate)
+        {
+            if (engine == null) return _noEngine;
+            return Pins.TryGetValue(engine, out var p) ? p : null;
+        }
+    }
+}
