@@ -14,5 +14,6 @@ public static class MainScene
         var loader = new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         loader.dontDestroy = PersistentRoot;
         new SceneObject("SceneLoadMain").AddComponent<SceneLoadMain>();
+        MenuAutoplay.EnsureRunning();
     }
 }

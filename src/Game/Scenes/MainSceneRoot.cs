@@ -8,9 +8,9 @@ using static MainSceneUi;
 /// </summary>
 public static class MainSceneRoot
 {
-    /// <summary>Level buttons on the selection grid; every fourth one is unlocked by a video.</summary>
+    /// <summary>Level buttons on the selection grid; the right column from the second row on is unlocked by a video.</summary>
     public const int LevelButtons = 12;
-    public static bool IsRewardedLevel(int index) => index % 4 == 3;
+    public static bool IsRewardedLevel(int index) => index >= 5 && index % 3 == 2;
 
     public static SceneObject Build()
     {

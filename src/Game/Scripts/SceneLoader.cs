@@ -16,11 +16,11 @@ public class SceneLoader : Component
             // Deactivate at once so the old menus neither draw nor take clicks in their last frame.
             parent.SceneObject.SetActive(false);
             SceneObject.Destroy(parent.SceneObject);
-            Engine.Trace.Write("scene", "root-destroyed", ("name", parent.SceneObject.Name));
+            Engine.Trace.Write("scene", "root-destroyed", ("root", parent.SceneObject.Name));
         }
         if (dontDestroy == null) { Log.Error("SceneLoader has no persistent root template"); return; }
         var root = SceneObject.Instantiate(dontDestroy);
-        Engine.Trace.Write("scene", "root-built", ("name", root.Name));
+        Engine.Trace.Write("scene", "root-built", ("root", root.Name));
     }
 
     public void LoadSceneAfterWait()

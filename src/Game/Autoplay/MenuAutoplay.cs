@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Text.Json;
+using TrayPick.Platform;
+
+/// <summary>
+/// The QA bot for the menus: presses Play, a level, and skip or continue on the fail panel,
+/// through the same buttons a player taps. The level's choices are pressed by the gameplay bot.
+/// With --levels N it stops after N levels and prints one JSON summary line.
+/// </summary>
+public class MenuAutoplay : Component
+{
+    /// <summary>A pause between presses, so a watched run reads like a player.</summary>
+    public float pressInterval = 0.6f;
+    /// <summary>With nothing to press for this long the run is stuck: it ends with an error.</summary>
+    public float stuckAfter = 120f;
+
+    public int played, won, lost;
+    public bool finished;
+    public string? Summary { get; private set; }
+
+    int _target = int.MaxValue;
+    double _nextPress, _lastProgress;
+    LevelController? _visit;
+    bool _verdictCounted, _rewardedRefused;
+    int _lastScene = -99;
+
+    /// <summary>Starts the bot once per run, when autoplay is on.</summary>
+    public static void EnsureRunning()
+    {
+        var e = Engine.Current;
+        if (!e.Settings.Autoplay || SceneObject.FindFirst<MenuAutoplay>(includeInactive: true) != null) return;
+        var o = new SceneObject("MenuAutoplay");
+        o.KeepAcrossLoads();
+        o.AddComponent<MenuAutoplay>();
+    }
+
+    protected override void OnCreate()
+    {
+        if (Engine.Settings.Settings.TryGetValue("levels", out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+            _target = n;
+    }
+
+    protected override void OnFrame()
+    {
+        if (finished) return;
+        double now = Engine.Time.RealTime;
+        if (Engine.ActiveScene.Index != _lastScene) { _lastScene = Engine.ActiveScene.Index; _lastProgress = now; }
+        if (now - _lastProgress > stuckAfter)
+        {
+            Log.Error($"autoplay: nothing to press for {stuckAfter:0} s in scene {Engine.ActiveScene.Index}");
+            Finish("stuck");
+            return;
+        }
+
+        var lc = LevelController.instance;
+        var ui = UiManager.instance;
+        if (lc == null || lc.IsDestroyed || ui == null || ui.IsDestroyed) return;
+        if (lc != _visit) { _visit = lc; _verdictCounted = false; _rewardedRefused = false; }
+
+        bool failShown = lc.panel_LF is { ActiveInHierarchy: true };
+        bool winShown = lc.panel_LC is { ActiveInHierarchy: true };
+        if (!_verdictCounted && (failShown || winShown))
+        {
+            _verdictCounted = true;
+            played++;
+            if (winShown) won++; else lost++;
+            _lastProgress = now;
+            Engine.Trace.Write("autoplay", "verdict", ("won", winShown), ("played", played));
+        }
+
+        if (now < _nextPress) return;
+        if (UiLoading.Instance?.loadingScreen is { ActiveInHierarchy: true }) return;
+
+        if (winShown)
+        {
+            // The reward screen ends a bot run for now: it has nothing the bot can finish yet.
+            Finish("level complete");
+            return;
+        }
+        if (failShown)
+        {
+            bool skip = Rng.Value < 0.5f;
+            Press(lc.panel_LF!.Transform.Find(skip ? "Card/SkipBtn" : "Card/ContinueBtn")?.SceneObject);
+            return;
+        }
+        if (played >= _target && ui.menuPanel is { ActiveInHierarchy: true })
+        {
+            Finish("levels done");
+            return;
+        }
+        if (ui.selectionPanel is { ActiveInHierarchy: true })
+        {
+            PressLevel(ui.selectionPanel);
+            return;
+        }
+        if (ui.menuPanel is { ActiveInHierarchy: true })
+        {
+            Press(ui.menuPanel.Transform.Find("PlayBtn")?.SceneObject);
+        }
+    }
+
+    void PressLevel(SceneObject selection)
+    {
+        int index = Prefs.GetInt(PrefKeys.levelno) % MainSceneRoot.LevelButtons;
+        if (index < 0) index += MainSceneRoot.LevelButtons;
+        if (MainSceneRoot.IsRewardedLevel(index) && _rewardedRefused) index--;
+        string name = MainSceneRoot.IsRewardedLevel(index) ? $"LevelSelectorRV{index + 1}" : $"LevelSelector{index + 1}";
+        bool rewarded = MainSceneRoot.IsRewardedLevel(index);
+        if (Press(selection.Transform.Find("Card/" + name)?.SceneObject) && rewarded) _rewardedRefused = true;
+    }
+
+    /// <summary>Tap a button if a tap at its centre would reach it (visible, on top, interactable).</summary>
+    bool Press(SceneObject? button)
+    {
+        _nextPress = Engine.Time.RealTime + pressInterval;
+        if (button == null || !button.ActiveInHierarchy) return false;
+        var b = button.GetComponent<UiButton>();
+        var events = Engine.FindSystem<UiEventSystem>();
+        if (b == null || events == null || !b.Interactable) return false;
+        var point = UiLayout.ScreenPointOf(button);
+        if (point == null || events.ButtonAt(point.Value) != b) return false; // covered, e.g. by an ad
+        _lastProgress = Engine.Time.RealTime;
+        events.Click(b);
+        return true;
+    }
+
+    void Finish(string why)
+    {
+        finished = true;
+        int errors = 0;
+        foreach (var e in Engine.Logger.Captured)
+            // The level controller's "AdManager…" line is a diagnostic written at error level, not a fault.
+            if (e.Level == LogLevel.Error && !e.Message.StartsWith("AdManager", StringComparison.Ordinal)) errors++;
+        var summary = new Dictionary<string, object>
+        {
+            ["played"] = played,
+            ["won"] = won,
+            ["lost"] = lost,
+            ["levelno"] = Prefs.GetInt(PrefKeys.levelno),
+            ["uiLevelNo"] = Prefs.GetInt(PrefKeys.uiLevelNo),
+            ["coins"] = Prefs.GetInt(PrefKeys.coins),
+            ["totalCash"] = Prefs.GetInt(PrefKeys.totalCash),
+            ["errors"] = errors,
+            ["end"] = why,
+        };
+        Summary = JsonSerializer.Serialize(summary);
+        Engine.Trace.Write("autoplay", "summary", ("line", Summary));
+        Console.Out.WriteLine(Summary);
+        Console.Out.Flush();
+        Engine.Quit();
+    }
+}
