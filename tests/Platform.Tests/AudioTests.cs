@@ -212,3 +212,89 @@ public class AudioTests
         Assert.Equal(AudioSystem.MaxVoices, audio.Voices.Count(v => v.Audible));
     }
 }
+
+public class AudioOutputTests
+{
+    static AudioClip Ramp(int n) => new("ramp", Enumerable.Range(1, n).Select(i => i / (float)n * 0.5f).ToArray());
+
+    static (TestHost, AudioSystem, VoiceMixer) Mixed()
+    {
+        var t = new TestHost();
+        var audio = t.Engine.GetSystem<AudioSystem>();
+        var mixer = new VoiceMixer();
+        audio.Output = mixer;
+        return (t, audio, mixer);
+    }
+
+    [Fact]
+    public void The_mixer_plays_each_voice_at_its_volume_and_loops_wrap()
+    {
+        var (t, audio, mixer) = Mixed();
+        using var _ = t;
+        var clip = new AudioClip("c", [0.2f, 0.4f, 0.6f]);
+        var a = new SceneObject("a").AddComponent<AudioSource>();
+        a.Clip = clip; a.Volume = 0.5f; a.Loop = true;
+        a.Play();
+        audio.PlayClip(clip, 1f);
+        var buf = new float[5];
+        mixer.Mix(buf);
+        // looped at half volume + once at full volume
+        Assert.Equal([0.3f, 0.6f, 0.9f, 0.1f, 0.2f], buf.Select(x => MathF.Round(x, 4)));
+        Assert.Equal(1, mixer.PlayingCount);
+    }
+
+    [Fact]
+    public void A_sound_that_ends_on_time_plays_out_its_tail_but_a_stopped_one_is_cut()
+    {
+        var (t, audio, mixer) = Mixed();
+        using var _ = t;
+        var clip = Ramp(AudioClip.SampleRate / 10); // 0.1 s
+        var s = new SceneObject("s").AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Play();
+        t.Host.RunSeconds(0.2); // the engine is done with it; the device has heard nothing yet
+        Assert.False(s.IsPlaying);
+        var buf = new float[clip.SampleCount];
+        mixer.Mix(buf);
+        Assert.Equal(clip.Samples[^1], buf[^1]);
+
+        s.Play();
+        s.Stop();
+        mixer.Mix(buf);
+        Assert.All(buf, x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void The_mix_is_limited_instead_of_wrapping_round()
+    {
+        var (t, audio, mixer) = Mixed();
+        using var _ = t;
+        var loud = new AudioClip("loud", [0.9f, -0.9f]);
+        for (int i = 0; i < 4; i++) audio.PlayClip(loud);
+        var buf = new float[2];
+        mixer.Mix(buf);
+        Assert.Equal([1f, -1f], buf);
+    }
+
+    [Fact]
+    public void Without_a_device_the_game_runs_silent_and_says_so_once()
+    {
+        using var a = new TestHost();
+        var played = new SceneObject("s").AddComponent<AudioSource>();
+        played.Clip = new ClipBuilder(0.5f).Tone(0, 0.5f, 440).Build("beep");
+        Raylib.AudioDevice.Init(a.Engine, () => false);
+        played.Play();
+        Assert.True(played.IsPlaying);
+        a.Host.RunSeconds(0.6);
+        Assert.False(played.IsPlaying);
+        var audio = a.Engine.GetSystem<AudioSystem>();
+        Assert.False(audio.Audible);
+        Assert.Empty(audio.Plays); // the window keeps no record
+        Assert.Single(a.Host.Trace.OfKind("sound"));
+
+        using var b = new TestHost();
+        Raylib.AudioDevice.Init(b.Engine, () => false);
+        int said = a.Host.Log.Concat(b.Host.Log).Count(e => e.Message.Contains("runs silent"));
+        Assert.Equal(1, said);
+    }
+}

@@ -13,6 +13,8 @@ public sealed class AudioVoice
     internal readonly float VolumeScale;
     internal readonly bool OneShot;
     internal readonly long Serial;
+    /// <summary>Stopped before its end (Stop, a restart, its source gone); a natural end lets the device play out its tail.</summary>
+    public bool StoppedEarly { get; internal set; }
     /// <summary>Where the device's mixer is in the clip, in samples.</summary>
     public long Cursor;
 
@@ -101,7 +103,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal void PlaySource(AudioSource s)
     {
-        if (s.Voice != null) End(s.Voice);
+        if (s.Voice != null) End(s.Voice, early: true);
         s.Voice = Begin(s.Clip!, s, s.Loop, s.Priority, 1f, oneShot: false);
     }
 
@@ -121,12 +123,12 @@ public sealed class AudioSystem : EngineSystem
     internal void StopSource(AudioSource s)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Source == s) End(_voices[i]);
+            if (_voices[i].Source == s) End(_voices[i], early: true);
     }
 
     public void StopAll()
     {
-        for (int i = _voices.Count - 1; i >= 0; i--) End(_voices[i]);
+        for (int i = _voices.Count - 1; i >= 0; i--) End(_voices[i], early: true);
     }
 
     AudioVoice Begin(AudioClip clip, AudioSource? src, bool loop, int priority, float scale, bool oneShot)
@@ -157,9 +159,10 @@ public sealed class AudioSystem : EngineSystem
         else incoming.Audible = false;
     }
 
-    void End(AudioVoice v)
+    void End(AudioVoice v, bool early)
     {
         if (!_voices.Remove(v)) return;
+        v.StoppedEarly = early;
         if (v.Source != null)
         {
             if (v.OneShot) v.Source.OneShots--;
@@ -174,7 +177,8 @@ public sealed class AudioSystem : EngineSystem
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.Ended(now) || (v.Source != null && v.Source.IsDestroyed)) End(v);
+            if (v.Source != null && v.Source.IsDestroyed) End(v, early: true);
+            else if (v.Ended(now)) End(v, early: false);
         }
         _output.Update(_voices);
     }
@@ -183,7 +187,7 @@ public sealed class AudioSystem : EngineSystem
     {
         // Sources of the old scene are gone; kept objects' sounds carry on.
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Source is { } s && (s.IsDestroyed || s.SceneObject.IsDestroyed)) End(_voices[i]);
+            if (_voices[i].Source is { } s && (s.IsDestroyed || s.SceneObject.IsDestroyed)) End(_voices[i], early: true);
     }
 
     public override void OnShutdown()
