@@ -31,4 +31,8 @@ internal sealed class PackageState
     public object? MediationStarter;
     public object? InterstitialBridge;
     public object? RewardedBridge;
+    /// <summary>The settings asset this run uses (set at registration); null with <see cref="SettingsMissing"/> means off.</summary>
+    public object? Settings;
+    public bool SettingsMissing;
+    public Func<bool>? ReachabilityOverride;
 }

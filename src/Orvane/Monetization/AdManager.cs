@@ -1,3 +1,4 @@
+using Orvane.Analytics;
 using Orvane.Common;
 using TrayPick.Platform;
 
@@ -6,9 +7,18 @@ namespace Orvane.Monetization;
 public delegate void AdOpened();
 public delegate void AdClosed();
 
-/// <summary>The one door the game uses for ads: interstitials with a completion, rewarded videos with a result.</summary>
+/// <summary>
+/// The one door the game uses for ads: an interstitial for a placement with a completion, or a
+/// rewarded video for a placement with a result. Creates the format controllers once the SDK is ready.
+/// </summary>
 public class AdManager : Component
 {
+    public const string AppOpenTemplate = "AppOpenAdController";
+    public const string BannerTemplate = "BannerAdController";
+    public const string InterstitialTemplate = "InterstitialAdController";
+    public const string RewardedTemplate = "RewardedAdController";
+    public const string InterstitialTimerTemplate = "InterstitialTimerAdController";
+
     public static AdManager? Instance
     {
         get => PackageState.Current.AdManager as AdManager is { IsDestroyed: false } m ? m : null;
@@ -20,6 +30,15 @@ public class AdManager : Component
     public bool autoStartTimerAd;
     public int interstitialInterval = 30;
     public bool showCompleteAds;
+    AppOpenAdController? _appOpenAdController;
+    readonly List<BannerAdController> _bannerAdControllers = new();
+    InterstitialAdController? _interstitialAdController;
+    RewardedInterstitialAdController? _rewardedInterstitialAdController = null;
+    RewardedAdController? _rewardedAdController;
+    InterstitialTimerAdController? _interstitialTimerAdController;
+    Monetization.AdSettings? _adSettings;
+    OrvaneSettings? _orvaneSettings;
+    bool _controllersLoaded;
 
     public static event AdOpened OnAdOpened
     {
@@ -33,40 +52,220 @@ public class AdManager : Component
         remove => PackageState.Current.AdClosed = Delegate.Remove(PackageState.Current.AdClosed, value);
     }
 
+    internal AppOpenAdController? AppOpen => _appOpenAdController;
+    internal IReadOnlyList<BannerAdController> Banners => _bannerAdControllers;
+    internal InterstitialAdController? Interstitial => _interstitialAdController;
+    internal RewardedAdController? Rewarded => _rewardedAdController;
+    internal RewardedInterstitialAdController? RewardedInterstitial => _rewardedInterstitialAdController;
+    internal InterstitialTimerAdController? Timer => _interstitialTimerAdController;
+    internal Monetization.AdSettings? AdSettings => _adSettings;
+
     protected override void OnCreate()
     {
         if (Instance == null) Instance = this;
     }
 
-    public void InitializeAd() { }
+    public void InitializeAd()
+    {
+        _orvaneSettings = OrvaneManager.Instance?.GetOrvaneSettings() ?? OrvaneSettings.LoadAsset();
+        if (_orvaneSettings == null) return;
+        showCompleteAds = true;
+        _adSettings = _orvaneSettings.adSettings;
+        ApplovinAdController.LoadInstance().Initialize(_orvaneSettings);
+    }
 
-    public void SDKInitialized() { }
+    public void SDKInitialized()
+    {
+        // The SDK may report ready again after a repeated start: the controllers exist once.
+        if (_controllersLoaded) { Engine.Trace.Write("ad", "sdk.ready-again"); return; }
+        _controllersLoaded = true;
+        Log.Info("Call After SDK Initialized");
+        OrvaneManager.Instance?.SDKInitialized();
+        LoadAdControllers();
+        EnableTimerInterstitial();
+        if (_orvaneSettings?.useAppOpenAd == true) _appOpenAdController?.ShowStartUp();
+        ShowBanners();
+    }
+
+    void LoadAdControllers()
+    {
+        InitializeAppOpen();
+        InitializeBanner();
+        InitializeInterstitial();
+        InitializeRewarded();
+        InitializeInterstitialTimer();
+    }
+
+    T? Create<T>(string templateName, Transform parent) where T : Component
+    {
+        var template = Resources.Load<Template>(templateName);
+        if (template == null) { Log.Error("No such template: " + templateName); return null; }
+        var c = SceneObject.Instantiate(template, parent).GetComponent<T>();
+        if (c == null) Log.Error($"template {templateName} has no {typeof(T).Name}");
+        return c;
+    }
+
+    void InitializeAppOpen()
+    {
+        _appOpenAdController = Create<AppOpenAdController>(AppOpenTemplate, Transform);
+        _appOpenAdController?.Initialize();
+    }
+
+    void InitializeBanner()
+    {
+        var banners = new SceneObject("Banners", Transform);
+        foreach (var entry in _orvaneSettings!.GetBannerIDs())
+        {
+            var b = Create<BannerAdController>(BannerTemplate, banners.Transform);
+            if (b == null) continue;
+            b.position = entry.bannerPosition;
+            b.SetAdUnitIds(entry.bannerAdIdAndroid, entry.bannerAdIdIOS);
+            _bannerAdControllers.Add(b);
+        }
+    }
+
+    void InitializeInterstitial()
+    {
+        _interstitialAdController = Create<InterstitialAdController>(InterstitialTemplate, Transform);
+        if (_interstitialAdController == null) return;
+        _interstitialAdController.SetAdUnitIds(_orvaneSettings!.GetInterstitialID(OrvaneSettings.Platform.Android), _orvaneSettings.GetInterstitialID(OrvaneSettings.Platform.IOS));
+        _interstitialAdController.Initialize();
+    }
+
+    void InitializeRewarded()
+    {
+        _rewardedAdController = Create<RewardedAdController>(RewardedTemplate, Transform);
+        if (_rewardedAdController == null) return;
+        _rewardedAdController.SetAdUnitIds(_orvaneSettings!.GetRewardedID(OrvaneSettings.Platform.Android), _orvaneSettings.GetRewardedID(OrvaneSettings.Platform.IOS));
+        _rewardedAdController.Initialize();
+    }
+
+    void InitializeRewardedInterstitial() { }
+
+    void InitializeInterstitialTimer() =>
+        _interstitialTimerAdController = Create<InterstitialTimerAdController>(InterstitialTimerTemplate, Transform);
+
+    void EnableTimerInterstitial()
+    {
+        if (!enableTimerAd || _interstitialTimerAdController == null) return;
+        _interstitialTimerAdController.delay = interstitialInterval;
+        if (autoStartTimerAd) _interstitialTimerAdController.StartTimerAd();
+    }
+
+    void EnableGDPR() { }
+
+    // ---- show requests ----------------------------------------------------------------------
 
     public void ShowInterstitial() => ShowInterstitial("DirectInterstitial", false);
 
-    public void ShowInterstitial(string placement, Action? onComplete) => onComplete?.Invoke();
+    public void ShowInterstitial(string placement, Action? onComplete)
+    {
+        if (_interstitialAdController != null && _interstitialAdController.IsInterstitialAvailable())
+        {
+            Request("ShowInterstitial", placement, "shown");
+            _interstitialAdController.ShowAd(onComplete);
+            AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.Show, placement);
+            return;
+        }
+        Request("ShowInterstitial", placement, "no-ad");
+        AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.FailedShow, placement);
+        SafeRaise.Run(onComplete, "interstitial completion");
+    }
 
-    public void ShowInterstitial(string placement, bool dependOnFirebase) { }
+    public void ShowInterstitial(string placement, bool dependOnFirebase)
+    {
+        if (dependOnFirebase && !showCompleteAds) { Request("ShowInterstitial", placement, "suppressed"); return; }
+        if (_interstitialAdController != null && _interstitialAdController.IsInterstitialAvailable())
+        {
+            Request("ShowInterstitial", placement, "shown");
+            _interstitialAdController.ShowAd();
+            AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.Show, placement);
+            return;
+        }
+        Request("ShowInterstitial", placement, "no-ad");
+        AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.FailedShow, placement);
+    }
 
-    public void ShowInterstitial(string placement, Action? onComplete, bool dependOnFirebase) => onComplete?.Invoke();
+    public void ShowInterstitial(string placement, Action? onComplete, bool dependOnFirebase)
+    {
+        if (dependOnFirebase && !showCompleteAds)
+        {
+            Request("ShowInterstitial", placement, "suppressed");
+            SafeRaise.Run(onComplete, "interstitial completion");
+            return;
+        }
+        ShowInterstitial(placement, onComplete);
+    }
 
     public void ShowRewardedVideo() => ShowRewardedVideo("DirectRewardedAd", static _ => { });
 
-    public void ShowRewardedVideo(string placement, Action<bool>? rewardedAction) => rewardedAction?.Invoke(false);
+    public void ShowRewardedVideo(string placement, Action<bool>? rewardedAction)
+    {
+        var traced = Traced(placement, rewardedAction);
+        if (_rewardedAdController != null && _rewardedAdController.IsRewardedAvailable())
+        {
+            Request("ShowRewardedVideo", placement, "shown");
+            _rewardedAdController.ShowAd(traced);
+            AnalyticsManager.TrackRewardedVideoAd(OrvaneAdAction.Show, placement);
+            return;
+        }
+        if (_interstitialAdController != null && _interstitialAdController.IsInterstitialAvailable())
+        {
+            Request("ShowRewardedVideo", placement, "interstitial-instead");
+            _interstitialAdController.ShowAd(traced);
+            AnalyticsManager.TrackRewardedVideoAd(OrvaneAdAction.Show, placement);
+            return;
+        }
+        Request("ShowRewardedVideo", placement, "no-ad");
+        AnalyticsManager.TrackRewardedVideoAd(OrvaneAdAction.FailedShow, placement);
+        SafeRaise.Run(rewardedAction, false, "rewarded result");
+    }
 
-    public void ShowBanners() { }
+    Action<bool> Traced(string placement, Action<bool>? result) => earned =>
+    {
+        Engine.Trace.Write("ad", "RewardedResult", ("placement", placement), ("earned", earned));
+        result?.Invoke(earned);
+    };
 
-    public void HideBanners() { }
+    void Request(string op, string placement, string outcome) =>
+        Engine.Trace.Write("ad", op, ("placement", placement), ("outcome", outcome));
+
+    // ---- banners and timer -------------------------------------------------------------------
+
+    public void ShowBanners()
+    {
+        int n = showCompleteAds ? _bannerAdControllers.Count : Math.Min(1, _bannerAdControllers.Count);
+        for (int i = 0; i < n; i++)
+        {
+            _bannerAdControllers[i].Initialize();
+            _bannerAdControllers[i].ShowAd();
+        }
+    }
+
+    public void HideBanners()
+    {
+        int n = showCompleteAds ? _bannerAdControllers.Count : Math.Min(1, _bannerAdControllers.Count);
+        for (int i = 0; i < n; i++) _bannerAdControllers[i].HideAd();
+    }
 
     public void InitializeFromFirebase() => ShowBanners();
 
-    public void StartTimerAd() { }
+    public void StartTimerAd()
+    {
+        if (enableTimerAd) _interstitialTimerAdController?.StartTimerAd();
+    }
 
-    public void StopTimerAd() { }
+    public void StopTimerAd()
+    {
+        if (enableTimerAd) _interstitialTimerAdController?.StopTimerAd();
+    }
 
-    public void ResetTimerAd() { }
+    public void ResetTimerAd()
+    {
+        if (enableTimerAd) _interstitialTimerAdController?.ResetTimerAd();
+    }
 
-    public static void OnAdOpen() => (PackageState.Current.AdOpened as AdOpened)?.Invoke();
+    public static void OnAdOpen() => SafeRaise.Each(PackageState.Current.AdOpened, nameof(OnAdOpened));
 
-    public static void OnAdClose() => (PackageState.Current.AdClosed as AdClosed)?.Invoke();
+    public static void OnAdClose() => SafeRaise.Each(PackageState.Current.AdClosed, nameof(OnAdClosed));
 }
