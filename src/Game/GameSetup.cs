@@ -8,6 +8,7 @@ public static class GameSetup
 
     public static void Register(GameHost host)
     {
+        Orvane.OrvaneSetup.Register(host);
         var reg = host.Engine.SceneRegistry;
         reg.Register(MainScene, "Main", global::MainScene.Build);
         reg.Register(GameplayScene, "Gameplay", _ => new SceneObject("Main Camera"));

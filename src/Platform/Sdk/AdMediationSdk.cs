@@ -144,7 +144,7 @@ public sealed class AdMediationSdk : EngineSystem
         if (state == UnitState.Loading) return; // the pending answer serves this request too
         if (state == UnitState.Ready) { var info = NewInfo(format, adUnitId); Queue(Behaviour.EventLatency, () => RaiseLoaded(format, adUnitId, info)); return; }
         units[adUnitId] = UnitState.Loading;
-        bool filled = Roll(Behaviour.FillRate);
+        bool filled = Roll(Behaviour.FillRateFor(format));
         Queue(Behaviour.LoadLatency, () =>
         {
             if (!units.TryGetValue(adUnitId, out var now) || now != UnitState.Loading) return;
@@ -284,7 +284,7 @@ public sealed class AdMediationSdk : EngineSystem
     {
         if (!IsInitialized) { var gen0 = v.Generation; Queue(Behaviour.LoadLatency, () => ViewFailed(v, gen0, new AdError(AdError.NetworkError, "SDK not initialized"))); return; }
         v.Loading = true;
-        bool filled = Roll(Behaviour.FillRate);
+        bool filled = Roll(Behaviour.FillRateFor(v.Format));
         int gen = v.Generation;
         Queue(Behaviour.LoadLatency, () =>
         {
@@ -355,10 +355,20 @@ public sealed class AdMediationSdk : EngineSystem
     void Queue(double delay, Action deliver) =>
         _queue.Add(new Pending { Due = Engine.Time.RealTime + Math.Max(0, delay), Frame = Engine.Time.FrameCount, Seq = _seq++, Deliver = deliver });
 
+    HouseAdViews? _views;
+
+    /// <summary>The full-screen ad's card on screen, if any.</summary>
+    public SceneObject? ShownAdView => _views?.FullScreenView;
+    /// <summary>The full-screen ad's close button (active once it may be pressed).</summary>
+    public UiButton? CloseButton => _views?.CloseButton;
+    /// <summary>The view of a banner or MREC while it is on screen.</summary>
+    public SceneObject? ViewOf(AdFormat format, string adUnitId) => _views?.ViewOf(format, adUnitId);
+
     public override void Step()
     {
         StepShowing();
         StepViews();
+        (_views ??= new HouseAdViews(this)).Sync();
         if (_queue.Count == 0) return;
         double now = Engine.Time.RealTime;
         int frame = Engine.Time.FrameCount;

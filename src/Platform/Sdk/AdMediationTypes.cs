@@ -28,6 +28,9 @@ public sealed class AdBehaviour
     public string Mode { get; init; } = "fill";
     /// <summary>Chance 0..1 that a load is filled.</summary>
     public double FillRate { get; set; } = 1;
+    /// <summary>Fill rate of one format when it differs from <see cref="FillRate"/>.</summary>
+    public Dictionary<AdFormat, double> FormatFillRate { get; } = new();
+    public double FillRateFor(AdFormat format) => FormatFillRate.TryGetValue(format, out var r) ? r : FillRate;
     /// <summary>Real seconds from a load request to its loaded/failed event.</summary>
     public double LoadLatency { get; set; } = 0.5;
     /// <summary>Chance 0..1 that a show of a ready ad fails to display.</summary>

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Orvane.Common;
+using Orvane.Monetization;
+using Orvane.Utility;
+using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
+
+namespace Orvane;
+
+/// <summary>Registers the package's templates and settings asset, and builds its scene-0 objects.</summary>
+public static class OrvaneSetup
+{
+    public const string SettingsFile = "Resources/OrvaneSettings.json";
+    /// <summary>The services' panels sit above the game and below the ads themselves.</summary>
+    public const int PanelSortOrder = 900;
+
+    public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, SettingsFile);
+
+    /// <summary>
+    /// Register the templates and the settings asset for this host. <paramref name="settings"/> replaces
+    /// the shipped asset (tests); <paramref name="settingsPath"/> reads another file.
+    /// </summary>
+    public static void Register(GameHost host, OrvaneSettings? settings = null, string? settingsPath = null)
+    {
+        host.Engine.MakeCurrent();
+        var st = PackageState.Current;
+        bool shipped = settings == null && settingsPath == null;
+        settings ??= OrvaneSettings.LoadFile(settingsPath ?? DefaultSettingsPath);
+        st.Settings = settings;
+        st.SettingsMissing = settings == null;
+        if (settings != null && shipped && Resources.Load<OrvaneSettings>(OrvaneSettings.ResourceName) == null)
+            Resources.Register(OrvaneSettings.ResourceName, settings);
+
+        Resources.Register(new Template(OrvaneManager.InternetManagerTemplate, BuildInternetManager));
+        Resources.Register(new Template(AdManager.AppOpenTemplate, () => Holder<AppOpenAdController>(AdManager.AppOpenTemplate)));
+        Resources.Register(new Template(AdManager.BannerTemplate, () => Holder<BannerAdController>(AdManager.BannerTemplate)));
+        Resources.Register(new Template(AdManager.InterstitialTemplate, () => Holder<InterstitialAdController>(AdManager.InterstitialTemplate)));
+        Resources.Register(new Template(AdManager.RewardedTemplate, () => Holder<RewardedAdController>(AdManager.RewardedTemplate)));
+        Resources.Register(new Template(AdManager.InterstitialTimerTemplate, BuildInterstitialTimer));
+    }
+
+    /// <summary>
+    /// The two top-level objects of scene 0. Call from the scene's builder; on later visits the
+    /// new bootstrap object removes itself and the first ad manager stays.
+    /// </summary>
+    public static OrvaneManager BuildSceneObjects()
+    {
+        var manager = new SceneObject("OrvaneManager").AddComponent<OrvaneManager>();
+        if (AdManager.Instance == null)
+        {
+            var ads = new SceneObject("AdManager");
+            var am = ads.AddComponent<AdManager>();
+            am.enableTimerAd = true;
+            am.autoStartTimerAd = true;
+            am.interstitialInterval = 30;
+            ads.KeepAcrossLoads();
+        }
+        return manager;
+    }
+
+    static SceneObject Holder<T>(string name) where T : Component, new()
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<T>();
+        return o;
+    }
+
+    // ---- panels -------------------------------------------------------------------------------
+
+    static SceneObject BuildInternetManager()
+    {
+        var root = new SceneObject(OrvaneManager.InternetManagerTemplate);
+        var im = root.AddComponent<InternetManager>();
+        var canvas = Ui.Canvas("NoInternetCanvas", PanelSortOrder, root.Transform);
+        // A notice, not a wall: the game is single-player and plays on without the network.
+        var card = Ui.Image(canvas.Transform, "Panel", HouseArt.RoundedWhite(), new Vector2(0, -300), new Vector2(900, 300), new Color(0.14f, 0.12f, 0.24f, 0.94f));
+        card.Transform.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        card.RaycastTarget = false;
+        var icon = Ui.Image(card.Transform, "Icon", HouseArt.Circle(), new Vector2(-330, 0), new Vector2(150, 150), Color.Hex("#FF5A5A"));
+        icon.RaycastTarget = false;
+        Ui.Image(icon.Transform, "Cross", HouseArt.Cross(), Vector2.Zero, new Vector2(120, 120)).RaycastTarget = false;
+        var title = Ui.Text(card.Transform, "Title", "No Internet Connection", new Vector2(80, 50), new Vector2(640, 90), 60f);
+        title.OutlineWidth = 3f;
+        var body = Ui.Text(card.Transform, "Message", "Check your connection. We'll pick up again as soon as you're back online.", new Vector2(80, -55), new Vector2(640, 120), 38f, new Color(0.9f, 0.9f, 1f));
+        body.Wrap = true;
+        canvas.SetActive(false);
+        im.noInternetCanvas = canvas;
+        return root;
+    }
+
+    static SceneObject BuildInterstitialTimer()
+    {
+        var root = new SceneObject(AdManager.InterstitialTimerTemplate);
+        var timer = root.AddComponent<InterstitialTimerAdController>();
+        var canvas = Ui.Canvas("TimerCanvas", PanelSortOrder + 10, root.Transform);
+        var shade = Ui.Image(canvas.Transform, "Shade", null, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.6f));
+        Ui.Stretch(shade.Transform);
+        var card = Ui.Image(canvas.Transform, "Panel", HouseArt.Card("timer-offer", 300, 360, 36, Color.Hex("#FFB23F"), Color.Hex("#FF6F61")), new Vector2(0, 40), new Vector2(900, 1080));
+        var title = Ui.Text(card.Transform, "Title", "Bonus Time!", new Vector2(0, 400), new Vector2(820, 140), 100f);
+        title.OutlineWidth = 5f;
+        Ui.Image(card.Transform, "Coin", HouseArt.Circle(), new Vector2(0, 170), new Vector2(260, 260), Color.Hex("#FFE14D")).RaycastTarget = false;
+        Ui.Image(card.Transform, "Shine", HouseArt.Star(), new Vector2(0, 170), new Vector2(180, 180), Color.White).RaycastTarget = false;
+        var body = Ui.Text(card.Transform, "Message", "Watch a short video for a cash bonus, or carry on playing.", new Vector2(0, -40), new Vector2(780, 150), 50f);
+        body.Wrap = true;
+        body.OutlineWidth = 2f;
+        var watch = Ui.Button(card.Transform, "WatchButton", HouseArt.RoundedWhite(), new Vector2(0, -230), new Vector2(640, 160), "WATCH VIDEO", timer.ShowRewardedVideo, 66f);
+        watch.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#3DCB6C");
+        var cont = Ui.Button(card.Transform, "ContinueButton", HouseArt.RoundedWhite(), new Vector2(0, -420), new Vector2(520, 130), "CONTINUE", timer.ShowInterstitial, 56f);
+        cont.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#4C6FFF");
+        canvas.SetActive(false);
+        timer.timerCanvas = canvas;
+        return root;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace TrayPick.Platform.Sdk;
+
+/// <summary>Pictures for the house ads and the services' panels, painted once and cached by name.</summary>
+public static class HouseArt
+{
+    static readonly Dictionary<string, PixelImage> Cache = new(StringComparer.Ordinal);
+    static readonly Lock Gate = new();
+
+    static PixelImage Get(string name, Func<PixelImage> make)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(name, out var img)) Cache[name] = img = make();
+            return img;
+        }
+    }
+
+    /// <summary>A white rounded rectangle for tinting, sliced so it stretches to any size.</summary>
+    public static PixelImage RoundedWhite(int radius = 36) => Get($"round-white-{radius}", () =>
+    {
+        int size = radius * 2 + 8;
+        var img = RoundRect(size, size, radius, Color.White, Color.White);
+        img.Border = new Vector4(radius + 2, radius + 2, radius + 2, radius + 2);
+        return img;
+    });
+
+    /// <summary>A vertical gradient card with rounded corners.</summary>
+    public static PixelImage Card(string key, int w, int h, int radius, Color top, Color bottom) =>
+        Get($"card-{key}-{w}x{h}", () => RoundRect(w, h, radius, top, bottom));
+
+    public static PixelImage Circle(int diameter = 128) => Get($"circle-{diameter}", () =>
+    {
+        var img = new PixelImage("circle", diameter, diameter);
+        float r = diameter / 2f;
+        for (int y = 0; y < diameter; y++)
+            for (int x = 0; x < diameter; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
+                float a = Math.Clamp(r - d, 0f, 1f);
+                if (a > 0) img.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        img.Touch();
+        return img;
+    });
+
+    /// <summary>A five-point star, white, for tinting.</summary>
+    public static PixelImage Star(int size = 128) => Get($"star-{size}", () =>
+    {
+        var img = new PixelImage("star", size, size);
+        var c = new Vector2(size / 2f, size / 2f);
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float ang = -MathF.PI / 2 + i * MathF.PI / 5;
+            float rad = (i % 2 == 0 ? 0.48f : 0.2f) * size;
+            pts[i] = c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * rad;
+        }
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // 4x supersampling keeps the edges soft.
+                int hits = 0;
+                for (int s = 0; s < 4; s++)
+                    if (Inside(pts, new Vector2(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1)))) hits++;
+                if (hits > 0) img.SetPixel(x, y, new Color(1, 1, 1, hits / 4f));
+            }
+        img.Touch();
+        return img;
+    });
+
+    /// <summary>A white cross for close buttons.</summary>
+    public static PixelImage Cross(int size = 96) => Get($"cross-{size}", () =>
+    {
+        var img = new PixelImage("cross", size, size);
+        float w = size * 0.09f, m = size * 0.24f;
+        var a1 = new Vector2(m, m); var b1 = new Vector2(size - m, size - m);
+        var a2 = new Vector2(size - m, m); var b2 = new Vector2(m, size - m);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = MathF.Min(SegDist(p, a1, b1), SegDist(p, a2, b2));
+                float a = Math.Clamp(w - d + 0.5f, 0f, 1f);
+                if (a > 0) img.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        img.Touch();
+        return img;
+    });
+
+    static PixelImage RoundRect(int w, int h, int radius, Color top, Color bottom)
+    {
+        var img = new PixelImage("roundrect", w, h);
+        for (int y = 0; y < h; y++)
+        {
+            var row = Color.Lerp(top, bottom, h <= 1 ? 0 : y / (float)(h - 1));
+            for (int x = 0; x < w; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, w - radius);
+                float cy = Math.Clamp(y + 0.5f, radius, h - radius);
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
+                float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                if (a > 0) img.SetPixel(x, y, row.WithAlpha(row.A * a));
+            }
+        }
+        img.Touch();
+        return img;
+    }
+
+    static float SegDist(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
+}
