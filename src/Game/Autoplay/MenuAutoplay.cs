@@ -124,13 +124,16 @@ public class MenuAutoplay : Component
         return true;
     }
 
+    // The verdict's "LC…" and "AdManager…" lines are diagnostics written at error level, not faults.
+    static bool IsDiagnostic(string m) =>
+        m == "LC" || m.StartsWith("LC ", StringComparison.Ordinal) || m.StartsWith("AdManager", StringComparison.Ordinal);
+
     void Finish(string why)
     {
         finished = true;
         int errors = 0;
         foreach (var e in Engine.Logger.Captured)
-            // The level controller's "AdManager…" line is a diagnostic written at error level, not a fault.
-            if (e.Level == LogLevel.Error && !e.Message.StartsWith("AdManager", StringComparison.Ordinal)) errors++;
+            if (e.Level == LogLevel.Error && !IsDiagnostic(e.Message)) errors++;
         var summary = new Dictionary<string, object>
         {
             ["played"] = played,

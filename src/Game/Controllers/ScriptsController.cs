@@ -5,5 +5,7 @@ public class ScriptsController : Component
 {
     [ThreadStatic] public static ScriptsController? instance;
 
+    public TextUpdater? textUpdater;
+
     protected override void OnCreate() => instance = this;
 }

@@ -154,26 +154,6 @@ public static class MainSceneArt
         return img;
     });
 
-    /// <summary>A pill toggle: green with the knob right when on, grey with it left when off.</summary>
-    public static PixelImage Switch(bool on) => Cached(on ? "switch-on" : "switch-off", () =>
-    {
-        const int w = 200, h = 110;
-        var img = new PixelImage(on ? "menu-switch-on" : "menu-switch-off", w, h);
-        var track = on ? Color.Hex("#4CD964") : Color.Hex("#B8BEC8");
-        float kx = on ? w - h / 2f : h / 2f;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float d = RoundRectDistance(x + 0.5f, y + 0.5f, w, h, h / 2f - 1);
-                float cov = Coverage(d);
-                if (cov > 0) img.BlendPixel(x, y, (d > -5 ? track * 0.8f : track).WithAlpha(cov));
-                float k = Coverage(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(kx, h / 2f)) - (h / 2f - 10));
-                if (k > 0) img.BlendPixel(x, y, Color.White.WithAlpha(k));
-            }
-        img.Touch();
-        return img;
-    });
-
     /// <summary>The multiplier meter: a half dial in five bands, x2 at the ends and x4 in the middle.</summary>
     public static PixelImage Meter() => Cached("meter", () =>
     {

@@ -22,14 +22,15 @@ public static class MainSceneRoot
         new SceneObject("AnalyticsController", root.Transform).AddComponent<AnalyticsController>();
         new SceneObject("CustomAdController", root.Transform).AddComponent<CustomAdController>();
         new SceneObject("EconomyManager", root.Transform).AddComponent<EconomyManager>();
-        var audio = new SceneObject("AudioManager", root.Transform).AddComponent<AudioManager>();
+        var scripts = root.Transform.Find("ScriptsController")!.SceneObject.GetComponent<ScriptsController>()!;
+        var audio = AudioRig.Build(root.Transform);
 
         var canvas = Ui.Canvas("MenuCanvas", 10, root.Transform);
         var ui = canvas.AddComponent<UiManager>();
         var c = canvas.Transform;
 
         BuildMainMenu(c, ui, lc);
-        ui.economyBar = BuildEconomyBar(c, ui);
+        ui.economyBar = BuildEconomyBar(c, ui, scripts);
         ui.selectionPanel = BuildSelection(c, ui);
         var settings = BuildSettings(c, ui, audio);
         SettingsButton(ui.menuPanel!.Transform, ui, settings);
@@ -94,12 +95,16 @@ public static class MainSceneRoot
         b.Transform.Anchor(new Vector2(1, 1));
     }
 
-    static SceneObject BuildEconomyBar(Transform c, UiManager ui)
+    static SceneObject BuildEconomyBar(Transform c, UiManager ui, ScriptsController scripts)
     {
         var bar = Ui.Image(c, "EconomyBar", PillBox, new Vector2(-220, -100), new Vector2(340, 100));
         bar.Transform.Anchor(new Vector2(1, 1));
         Ui.Image(bar.Transform, "Cash", MainSceneArt.Cash(), new Vector2(-120, 0), new Vector2(100, 66)).RaycastTarget = false;
         ui.cashText = Label(bar.Transform, "CashText", "0", new Vector2(40, 2), new Vector2(220, 84), 56f);
+        // The cash bar is the main cash display the reward screens count into.
+        var updater = bar.SceneObject.AddComponent<TextUpdater>();
+        updater.cashTxt = ui.cashText;
+        scripts.textUpdater = updater;
         return bar.SceneObject;
     }
 
@@ -147,8 +152,8 @@ public static class MainSceneRoot
     {
         var size = new Vector2(820, 900);
         var (panel, card) = Dialog(c, "Settings", "Settings", size, BlueBox);
-        var on = MainSceneArt.Switch(true);
-        var off = MainSceneArt.Switch(false);
+        var on = SwitchPictures.On;
+        var off = SwitchPictures.Off;
         UiImage Row(string name, string icon, string label, float y, Action toggle, bool isOn)
         {
             var badge = Ui.Image(card, name + "Icon", MainSceneArt.Circle("badge-" + name, Color.Hex("#B184FF"), Color.Hex("#7A4BE0"), 64), new Vector2(-270, y), new Vector2(130, 130));
@@ -162,7 +167,9 @@ public static class MainSceneRoot
         var sound = Row("Sound", "speaker", "Sound", 200, audio.SoundOnOff, Prefs.GetInt(PrefKeys.Sound) == 0);
         var music = Row("Music", "note", "Music", 20, audio.Music_onoff, Prefs.GetInt(PrefKeys.Music) != 0);
         var vibrate = Row("Vibration", "phone", "Vibration", -160, audio.VibrateOnOff, Prefs.GetInt(PrefKeys.Vibrate) == 0);
-        AudioSwitches.Wire(audio, sound, music, vibrate, on, off);
+        audio.SoundButtonImage = sound;
+        audio.Bg_Music = music;
+        audio.VibrationButtonImage = vibrate;
         CloseButton(card, size, () => UiManager.Hide(panel));
         return panel;
     }

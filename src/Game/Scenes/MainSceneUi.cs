@@ -94,11 +94,3 @@ static class MainSceneUi
     public static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>Hands the settings switches' pictures to the audio manager, which keeps them in line with the store.</summary>
-static class AudioSwitches
-{
-    public static void Wire(AudioManager audio, UiImage sound, UiImage music, UiImage vibrate, PixelImage on, PixelImage off)
-    {
-        _ = (audio, sound, music, vibrate, on, off);
-    }
-}
