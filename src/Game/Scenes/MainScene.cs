@@ -10,7 +10,7 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
-        new SceneObject("Main Camera");
+        MainSceneStage.Build();
         var loader = new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         loader.dontDestroy = PersistentRoot;
         new SceneObject("SceneLoadMain").AddComponent<SceneLoadMain>();
