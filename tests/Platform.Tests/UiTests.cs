@@ -205,4 +205,64 @@ public sealed class UiTests : IDisposable
         input.SetPointer(new Vector2(300, 300), true); _host.Frame(); // a new touch starts afresh
         Assert.Equal([new Vector2(30, 0), new Vector2(-20, 20)], moves);
     }
+
+    [Fact]
+    public void A_button_shrunk_to_nothing_cannot_be_tapped_and_a_turned_one_is_hit_in_its_own_frame()
+    {
+        int clicks = 0;
+        UiButton b = null!;
+        Start(() =>
+        {
+            var c = Ui.Canvas("Canvas");
+            b = Ui.Button(c.Transform, "Choice", null, Vector2.Zero, new Vector2(400, 100), onClick: () => clicks++);
+        });
+        var sys = _host.Engine.GetSystem<UiEventSystem>();
+        var box = Letterbox.For(_host.Engine.ScreenSize);
+        var above = box.ToScreen(new Vector2(540, 960 + 150));
+
+        Assert.Null(sys.ButtonAt(above));
+        b.Transform.LocalEulerAngles = new Vector3(0, 0, 90);       // now tall and thin
+        Assert.Same(b, sys.ButtonAt(above));
+
+        b.Transform.LocalScale = Vector3.Zero;                      // hidden by a scale-out
+        var centre = box.ToScreen(new Vector2(540, 960));
+        Tap(centre);
+        Assert.Equal(0, clicks);
+        Assert.Null(sys.ButtonAt(centre));
+    }
+
+    [Fact]
+    public void Warm_layout_hit_testing_and_dragging_allocate_nothing()
+    {
+        Start(() =>
+        {
+            var c = Ui.Canvas("Canvas");
+            var panel = Ui.Image(c.Transform, "Panel", null, Vector2.Zero, new Vector2(900, 1200));
+            panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
+            for (int i = 0; i < 20; i++)
+            {
+                var b = Ui.Button(panel.Transform, "B" + i, null, new Vector2(0, i * 50 - 500), new Vector2(300, 40), "Label " + i);
+                b.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
+            }
+        });
+        float moved = 0;
+        Gestures.TouchDown += g => moved += g.DeltaPosition.X;
+        var sys = _host.Engine.GetSystem<UiEventSystem>();
+        var input = _host.Engine.Input;
+
+        void Round(int k)
+        {
+            input.SetPointer(new Vector2(100 + k % 7, 400), true);
+            sys.Step();
+            sys.CollectDrawList();
+            sys.ButtonAt(new Vector2(270, 480));
+        }
+        for (int k = 0; k < 10; k++) Round(k);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 200; k++) Round(k);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.NotEqual(0, moved);
+        Assert.Equal(21 + 20, sys.CollectDrawList().Length);
+    }
 }
