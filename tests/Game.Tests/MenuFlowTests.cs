@@ -1,0 +1,135 @@
+using Orvane.Monetization;
+using TrayPick.Platform;
+
+namespace TrayPick.Game.Tests;
+
+public class MenuFlowTests
+{
+    static SceneObject Button(SceneObject panel, string path) => panel.Transform.Find(path)!.SceneObject;
+
+    static void AddAdFacade()
+    {
+        var o = new SceneObject("AdManager");
+        o.KeepAcrossLoads();
+        o.AddComponent<AdManager>();
+    }
+
+    static bool MenuReady(MenuTestHost t) =>
+        UiManager.instance is { menuPanel.ActiveSelf: true } && UiLoading.Instance is { loadingScreen.ActiveSelf: false };
+
+    [Fact]
+    public void ALostLevelFromAppStartThroughTheButtonsComesBackToAFreshMenu()
+    {
+        using var t = new MenuTestHost();
+        if (AdManager.Instance == null) AddAdFacade();
+        var h = t.Host;
+        Assert.True(h.RunUntil(() => MenuReady(t), 5));
+        var firstRoot = LevelController.instance!;
+
+        var ui = UiManager.instance!;
+        Assert.True(h.Click(Button(ui.menuPanel!, "PlayBtn")));
+        Assert.True(ui.selectionPanel!.ActiveSelf);
+
+        Assert.True(h.Click(Button(ui.selectionPanel, "Card/LevelSelector4")));
+        Assert.Equal(3, t.Store.GetInt("levelno"));
+        Assert.False(ui.menuPanel!.ActiveSelf);
+        Assert.True(UiLoading.Instance!.loadingScreen!.ActiveSelf);
+
+        Assert.True(h.RunUntil(() => !UiLoading.Instance.loadingScreen.ActiveSelf, 3));
+        Assert.Equal(GameSetup.GameplayScene, h.Engine.ActiveScene.Index);
+        Assert.False(ui.economyBar!.ActiveSelf);
+
+        // The verdict of the level: lost.
+        LevelController.instance!.LevelFailed();
+        var fail = LevelController.instance.panel_LF!;
+        Assert.True(fail.ActiveSelf);
+        Assert.True(h.Click(Button(fail, "Card/ContinueBtn")));
+
+        Assert.True(h.RunUntil(() => MenuReady(t) && LevelController.instance != firstRoot, 5));
+        Assert.Equal(GameSetup.MainScene, h.Engine.ActiveScene.Index);
+        Assert.Equal(1, t.Roots());
+        Assert.Equal("Level 4", LevelController.instance!.levelText!.Text);
+        Assert.Equal("Day 1", UiManager.instance!.lvlTxt!.Text);
+        Assert.Equal(3, t.Store.GetInt("levelno"));
+        Assert.Contains(h.Trace.Lines, l => l.Contains("\"kind\":\"ui\"") && l.Contains("ContinueBtn"));
+    }
+
+    [Fact]
+    public void WithoutTheAdFacadeTheAdButtonsChangeNothing()
+    {
+        using var t = new MenuTestHost();
+        Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
+        Assert.Null(AdManager.Instance);
+        var lc = LevelController.instance!;
+        var ui = UiManager.instance!;
+        lc.LevelFailed();
+        lc.OnSkip();
+        lc.Continue();
+        ui.LevelSelectorRV(5);
+        ui.OnDummyAd();
+        t.Host.RunFrames(5);
+        Assert.Same(lc, LevelController.instance);
+        Assert.True(lc.panel_LF!.ActiveSelf);
+        Assert.Equal(0, t.Store.GetInt("levelno"));
+        Assert.Equal(GameSetup.MainScene, t.Host.Engine.ActiveScene.Index);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheEndOfTheRewardScreenGoesToTheFillUpPanelUntilEveryRewardIsGranted(int isCompleted, bool toMainScene)
+    {
+        using var t = new MenuTestHost(s => s.SetInt("isCompleted", isCompleted));
+        Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
+        var lc = LevelController.instance!;
+        lc.LevelComplete();
+        UiManager.instance!.OnClaimOrSkipLevelComplete();
+        t.Host.RunFrames(2);
+        Assert.Equal(toMainScene, LevelController.instance != lc);
+        if (!toMainScene)
+        {
+            Assert.False(lc.panel_LC!.ActiveSelf);
+            Assert.True(UiManager.instance.fillRewardPanel!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void SettingsSwitchesFlipTheStoreAndTheirPictures()
+    {
+        using var t = new MenuTestHost();
+        Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
+        var ui = UiManager.instance!;
+        Assert.True(t.Host.Click(Button(ui.menuPanel!, "SettingsBtn")));
+        var settings = ui.menuPanel!.Transform.Parent!.Find("Settings")!.SceneObject;
+        Assert.True(settings.ActiveSelf);
+        var soundBtn = Button(settings, "Card/SoundBtn");
+        var musicBtn = Button(settings, "Card/MusicBtn");
+        Assert.Same(SwitchPictures.On, soundBtn.GetComponent<UiImage>()!.Sprite);
+        Assert.Same(SwitchPictures.Off, musicBtn.GetComponent<UiImage>()!.Sprite);
+
+        Assert.True(t.Host.Click(soundBtn));
+        Assert.True(t.Host.Click(musicBtn));
+        Assert.Equal(1, t.Store.GetInt("Sound"));
+        Assert.Equal(1, t.Store.GetInt("Music"));
+        Assert.Same(SwitchPictures.Off, soundBtn.GetComponent<UiImage>()!.Sprite);
+        Assert.Same(SwitchPictures.On, musicBtn.GetComponent<UiImage>()!.Sprite);
+
+        Assert.True(t.Host.Click(Button(settings, "Card/CloseBtn")));
+        Assert.False(settings.ActiveSelf);
+    }
+
+    [Fact]
+    public void ShopAndDailyRewardOpenFromTheMenuAndCloseThroughTheManager()
+    {
+        using var t = new MenuTestHost();
+        Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
+        var ui = UiManager.instance!;
+        foreach (var (open, panel) in new[] { ("ShopBtn", ui.shopPanel!), ("DailyRewardBtn", ui.dailyRewardPanel!) })
+        {
+            Assert.True(t.Host.Click(Button(ui.menuPanel!, open)));
+            Assert.True(panel.ActiveSelf);
+            t.Host.PressKey(Key.Escape);
+            Assert.False(panel.ActiveSelf);
+        }
+    }
+}
