@@ -12,5 +12,6 @@ public static class GameSetup
         var reg = host.Engine.SceneRegistry;
         reg.Register(MainScene, "Main", global::MainScene.Build);
         reg.Register(GameplayScene, "Gameplay", _ => new SceneObject("Main Camera"));
+        Showroom.Register(reg);
     }
 }
