@@ -309,6 +309,9 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
     }
 
+    /// <summary>Set a raylib material's albedo colour (its maps live behind a pointer, so a copy will do).</summary>
+    public static unsafe void SetAlbedo(RlMaterial material, RlColor color) => material.Maps[0].Color = color;
+
     public static RlColor ToRl(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
