@@ -93,8 +93,11 @@ public class LiquidTests
         Assert.Equal(Vector2.Zero, l.SurfaceTilt(1f));
         Assert.Equal(l.SurfaceHeight(0.3f), l.SurfaceHeight(1.1f));
 
-        l.SetFloat("_WobbleX", 0.03f);
-        l.SetFloat("_WobbleZ", -0.05f);
+        // The way a wobble script reaches it: the object's renderer and that renderer's own material.
+        var rend = l.SceneObject.GetComponent<Renderer>()!;
+        rend.OwnMaterial().SetFloat("_WobbleX", 0.03f);
+        rend.Material.SetFloat("_WobbleZ", -0.05f);
+        Assert.Equal(0f, Renderer.DefaultMaterial.GetFloat("_WobbleX"));
         var tilt = l.SurfaceTilt(1f);
         Assert.True(tilt.X > 0 && tilt.Y < 0);
         l.SetFloat("_WobbleX", 50f);

@@ -6,8 +6,10 @@ namespace TrayPick.Platform;
 /// Liquid standing in a cylinder the size of its object (unit cylinder: 1 across, 1 tall,
 /// centred): a see-through column fading from colour 1 at the bottom to colour 2 at the top,
 /// and a surface that heaves with the turbulence and tilts with "_WobbleX"/"_WobbleZ".
+/// It is a renderer with a material of its own, so whatever finds the object's renderer and
+/// sets those floats on its material moves this surface.
 /// </summary>
-public sealed class LiquidVolume : Component, IRenderable
+public sealed class LiquidVolume : Renderer
 {
     public const string WobbleX = "_WobbleX";
     public const string WobbleZ = "_WobbleZ";
@@ -17,9 +19,14 @@ public sealed class LiquidVolume : Component, IRenderable
     const float Inset = 0.94f;
     const float MaxTiltRadians = 0.45f;
 
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     float _level;
-    bool _registered;
+
+    public LiquidVolume()
+    {
+        // Never the shared default: wobble values written here must not reach other renderers.
+        Material = new Material("Liquid") { Transparent = true };
+        CastsShadow = false;
+    }
 
     /// <summary>Fill level, 0 (empty) .. 1 (full).</summary>
     public float Level { get => _level; set => _level = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
@@ -34,28 +41,10 @@ public sealed class LiquidVolume : Component, IRenderable
     /// <summary>How fast the surface motion runs.</summary>
     public float FlowSpeed { get; set; }
 
-    public int Layer => SceneObject.Layer;
+    /// <summary>Float property of the liquid's material by name ("_WobbleX", "_WobbleZ").</summary>
+    public void SetFloat(string name, float value) => Material.SetFloat(name, value);
 
-    /// <summary>Material-style float property by name ("_WobbleX", "_WobbleZ").</summary>
-    public void SetFloat(string name, float value) => _floats[name] = value;
-
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
-
-    protected internal override void OnEnabled()
-    {
-        Engine.GetSystem<RenderWorld>().Register(this);
-        _registered = true;
-    }
-
-    protected internal override void OnDisabled()
-    {
-        if (_registered) Engine.GetSystem<RenderWorld>().Unregister(this);
-        _registered = false;
-    }
-
-    protected internal override void OnDestroyed() => OnDisabled();
+    public float GetFloat(string name) => Material.GetFloat(name);
 
     /// <summary>Height of the surface centre in the cylinder's own units (-0.5 bottom .. 0.5 top), waves included.</summary>
     public float SurfaceHeight(float time)
@@ -78,7 +67,7 @@ public sealed class LiquidVolume : Component, IRenderable
         return new Vector2(x, z);
     }
 
-    public void Submit(RenderList list)
+    public override void Submit(RenderList list)
     {
         if (_level <= 0f || !IsActiveAndEnabled) return;
         float time = (float)Engine.Time.GameTime;
