@@ -160,4 +160,40 @@ public class PhysicsTests
         t.Host.RunSeconds(1);
         Assert.Equal(3f, floating.Transform.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void A_resting_body_that_shrinks_away_stays_on_the_floor_and_sane()
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0, 0.1f, 0));
+        t.Host.RunSeconds(0.5);
+        for (int i = 0; i <= 60; i++)
+        {
+            box.Transform.LocalScale = new Vector3(0.2f * (1 - i / 60f));
+            t.Host.Frame();
+            var p = box.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+            Assert.InRange(p.Y, -0.01f, 0.11f);
+        }
+    }
+
+    [Fact]
+    public void A_falling_body_moves_every_frame_although_physics_steps_at_50_hz()
+    {
+        using var t = new TestHost(); // 60 frames a second
+        var box = Box(new Vector3(0, 5, 0));
+        t.Host.RunFrames(3);
+        float last = box.Transform.Position.Y;
+        for (int i = 0; i < 30; i++)
+        {
+            t.Host.Frame();
+            float y = box.Transform.Position.Y;
+            Assert.True(y < last, $"frame {i}: {y} after {last}");
+            last = y;
+        }
+        // and it is where free fall says, give or take the one step it trails by
+        double time = t.Engine.Time.GameTime;
+        Assert.Equal(5 - 0.5 * 9.81 * time * time, last, 0.25);
+    }
 }

@@ -27,8 +27,9 @@ public sealed class PhysicsWorld : EngineSystem
         public JBody? Body;
         public bool Dirty = true;
         public Vector3 BuiltScale;
-        public Vector3 LastPosition;
-        public Quaternion LastRotation;
+        // what we last wrote to the transform, and the body's pose before and after the last step
+        public Vector3 LastPosition, PrevPosition, CurPosition;
+        public Quaternion LastRotation, PrevRotation, CurRotation;
         public bool IsDynamic => Rigid is { IsKinematic: false };
     }
 
@@ -49,6 +50,7 @@ public sealed class PhysicsWorld : EngineSystem
     public int BodyCount => _bindings.Count;
 
     World World => _world ??= new World();
+    bool _smootherHooked;
 
     // ---- registration -------------------------------------------------------------------------
 
@@ -158,7 +160,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 b.Body!.Position = ToJ(pos);
                 b.Body.Orientation = ToJ(rot);
-                b.LastPosition = pos; b.LastRotation = rot;
+                Settle(b, pos, rot);
             }
         }
 
@@ -169,12 +171,40 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var b = _bindings[i];
             if (!b.IsDynamic || b.Body == null) continue;
+            b.PrevPosition = b.CurPosition; b.PrevRotation = b.CurRotation;
+            b.CurPosition = ToNum(b.Body.Position); b.CurRotation = ToNum(b.Body.Orientation);
+        }
+        if (!_smootherHooked)
+        {
+            _smootherHooked = true;
+            Engine.GetSystem<PhysicsPoseWriter>();
+        }
+    }
+
+    /// <summary>
+    /// Write dynamic bodies' poses to their transforms, between the last two physics steps by
+    /// how far the frame is into the next one: 50 Hz physics looks smooth at any frame rate.
+    /// </summary>
+    internal void WritePoses(float alpha)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (!b.IsDynamic || b.Body == null || b.Dirty || b.Object.IsDestroyed) continue;
             var t = b.Object.Transform;
-            t.Position = ToNum(b.Body.Position);
-            t.Rotation = ToNum(b.Body.Orientation);
+            // Moved by someone since our last write: that pose wins, the next step picks it up.
+            if (!Near(t.Position, b.LastPosition) || !Near(t.Rotation, b.LastRotation)) continue;
+            t.Position = Vector3.Lerp(b.PrevPosition, b.CurPosition, alpha);
+            t.Rotation = Quaternion.Slerp(b.PrevRotation, b.CurRotation, alpha);
             b.LastPosition = t.Position;
             b.LastRotation = t.Rotation;
         }
+    }
+
+    static void Settle(Binding b, Vector3 pos, Quaternion rot)
+    {
+        b.LastPosition = b.PrevPosition = b.CurPosition = pos;
+        b.LastRotation = b.PrevRotation = b.CurRotation = rot;
     }
 
     void Rebuild(Binding b, Vector3 scale)
@@ -204,7 +234,7 @@ public sealed class PhysicsWorld : EngineSystem
         var rot = t.Rotation;
         body.Position = ToJ(pos);
         body.Orientation = ToJ(rot);
-        b.LastPosition = pos; b.LastRotation = rot;
+        Settle(b, pos, rot);
 
         var r = b.Rigid;
         var type = r == null ? MotionType.Static : r.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -245,4 +275,18 @@ public sealed class PhysicsWorld : EngineSystem
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= PoseEpsilon * PoseEpsilon;
     // q and -q are the same turn
     static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+}
+
+/// <summary>Runs after the frame's physics steps and before tweens: puts interpolated poses on the transforms.</summary>
+public sealed class PhysicsPoseWriter : EngineSystem
+{
+    public override FramePhase Phase => FramePhase.Tweens;
+    public override int Order => -1000;
+
+    public override void Step()
+    {
+        if (Engine.FindSystem<PhysicsWorld>() is not { } world) return;
+        float alpha = Math.Clamp((float)(Engine.Time.FixedAccumulator / EngineTime.FixedStep), 0f, 1f);
+        world.WritePoses(alpha);
+    }
 }
