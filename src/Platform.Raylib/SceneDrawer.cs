@@ -26,7 +26,8 @@ public sealed class SceneDrawer : IDisposable
 
     // Per-frame scratch, grown as needed and kept.
     int[] _order = new int[256];
-    float[] _keys = new float[256];
+    int[] _sorted = new int[512];
+    float[] _keys = new float[512];
     Vector3[] _centre = new Vector3[256], _extent = new Vector3[256];
     int[] _solid = new int[256];
 
@@ -140,11 +141,26 @@ public sealed class SceneDrawer : IDisposable
             var right = Vector3.Transform(Vector3.UnitX, camRot);
             var up = Vector3.Transform(Vector3.UnitY, camRot);
             var back = Vector3.Transform(Vector3.UnitZ, camRot);
-            for (int k = 0; k < see; k++) _keys[k] = -Vector3.DistanceSquared(list[_order[k]].World.Translation, camPos);
-            Array.Sort(_keys, _order, 0, see);
+            // A see-through mesh sorts as two layers, its far side and its near side, so what
+            // stands inside it (juice in a jug) is drawn between the two.
+            int entries = 0;
             for (int k = 0; k < see; k++)
             {
-                ref var it = ref list[_order[k]];
+                int i = _order[k];
+                ref var it = ref list[i];
+                float d = Vector3.Distance(it.World.Translation, camPos);
+                if (it.Billboard) { _keys[entries] = -d; _sorted[entries++] = i << 1; continue; }
+                var w = it.World;
+                float r = 0.5f * MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+                _keys[entries] = -(d + r); _sorted[entries++] = i << 1;
+                _keys[entries] = -(d - r); _sorted[entries++] = i << 1 | 1;
+            }
+            Array.Sort(_keys, _sorted, 0, entries);
+            for (int k = 0; k < entries; k++)
+            {
+                int i = _sorted[k] >> 1;
+                bool near = (_sorted[k] & 1) != 0;
+                ref var it = ref list[i];
                 if (it.Billboard)
                 {
                     var w = it.World;
@@ -152,17 +168,14 @@ public sealed class SceneDrawer : IDisposable
                     var r = right * sx; var u = up * sy; var t = w.Translation;
                     var bw = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, back.X, back.Y, back.Z, 0, t.X, t.Y, t.Z, 1);
                     DrawItem(in it, bw);
+                    drawn++;
+                    continue;
                 }
-                else
-                {
-                    // Inside faces first, so a glass shows its far wall through the near one.
-                    Rlgl.SetCullFace(0);
-                    DrawItem(in it, it.World);
-                    Rlgl.SetCullFace(1);
-                    DrawItem(in it, it.World);
-                }
-                drawn++;
+                Rlgl.SetCullFace(near ? 1 : 0);
+                DrawItem(in it, it.World);
+                if (near) drawn++;
             }
+            Rlgl.SetCullFace(1);
         }
         Rlgl.EnableDepthMask();
         End3D(screen);
@@ -171,10 +184,11 @@ public sealed class SceneDrawer : IDisposable
 
     void Grow(int n)
     {
-        if (_order.Length >= n) return;
+        if (_order.Length >= n && _keys.Length >= 2 * n) return;
         int size = Math.Max(n, _order.Length * 2);
         Array.Resize(ref _order, size);
-        Array.Resize(ref _keys, size);
+        Array.Resize(ref _sorted, size * 2);
+        Array.Resize(ref _keys, size * 2);
         Array.Resize(ref _centre, size);
         Array.Resize(ref _extent, size);
         Array.Resize(ref _solid, size);

@@ -14,9 +14,9 @@ public static class DemoScene
     /// <summary>Spots whose colour the window test checks: a world point and the channel that must dominate there.</summary>
     public static readonly (string name, Vector3 world, char dominant)[] Landmarks =
     [
-        ("red sphere", new Vector3(-0.55f, 1.85f, 0.35f), 'r'),
-        ("blue cube", new Vector3(0.75f, 1.55f, -0.35f), 'b'),
-        ("green cone", new Vector3(-1.25f, 1.45f, -0.55f), 'g'),
+        ("red sphere", new Vector3(-0.5f, 1.75f, 0.35f), 'r'),
+        ("blue cube", new Vector3(0.5f, 1.6f, -0.6f), 'b'),
+        ("green cone", new Vector3(-1.3f, 1.45f, -0.6f), 'g'),
     ];
 
     public static void Register(GameHost host) => host.Engine.SceneRegistry.Register(Index, "Demo", _ => Build());
@@ -53,22 +53,33 @@ public static class DemoScene
             Model.Part(table.Transform, "Leg", Primitive.Cylinder, wood, new Vector3(x, 0.5f, z), new Vector3(0.18f, 1f, 0.18f));
 
         const float top = 1.21f;
-        Place("Sphere", Primitive.Sphere, "#FF5A5F", new Vector3(-0.55f, top + 0.35f, 0.35f), new Vector3(0.7f));
-        Place("Cube", Primitive.Cube, "#3D7BFF", new Vector3(0.75f, top + 0.3f, -0.35f), new Vector3(0.6f), new Vector3(0, 25, 0));
-        Place("Cone", Primitive.Cone, "#39C26B", new Vector3(-1.25f, top + 0.35f, -0.55f), new Vector3(0.6f, 0.7f, 0.6f));
-        Place("Cylinder", Primitive.Cylinder, "#FFC93C", new Vector3(1.35f, top + 0.3f, 0.5f), new Vector3(0.5f, 0.6f, 0.5f));
-        Place("Capsule", Primitive.Capsule, "#B06CFF", new Vector3(0.2f, top + 0.45f, 0.7f), new Vector3(0.9f));
+        Place("Sphere", Primitive.Sphere, "#FF5A5F", new Vector3(-0.5f, top + 0.35f, 0.35f), new Vector3(0.7f));
+        Place("Cube", Primitive.Cube, "#3D7BFF", new Vector3(0.5f, top + 0.3f, -0.6f), new Vector3(0.6f), new Vector3(0, 25, 0));
+        Place("Cone", Primitive.Cone, "#39C26B", new Vector3(-1.3f, top + 0.35f, -0.6f), new Vector3(0.6f, 0.7f, 0.6f));
+        Place("Cylinder", Primitive.Cylinder, "#FFC93C", new Vector3(1.35f, top + 0.3f, -0.55f), new Vector3(0.5f, 0.6f, 0.5f));
+        Place("Capsule", Primitive.Capsule, "#B06CFF", new Vector3(0.25f, top + 0.45f, 0.65f), new Vector3(0.9f));
         Place("Torus", Primitive.Torus, "#FF8FC7", new Vector3(-1.2f, top + 0.1f, 0.75f), new Vector3(0.7f));
-        Place("Rounded box", Primitive.RoundedCube, "#4FD1C5", new Vector3(-0.1f, top + 0.2f, -0.7f), new Vector3(0.5f, 0.4f, 0.5f), new Vector3(0, -15, 0));
-        var tile = Place("Plane", Primitive.Plane, "#FF9F43", new Vector3(1.3f, top + 0.005f, -0.65f), new Vector3(0.6f, 1f, 0.6f));
+        Place("Rounded box", Primitive.RoundedCube, "#4FD1C5", new Vector3(-0.4f, top + 0.2f, -0.75f), new Vector3(0.5f, 0.4f, 0.5f), new Vector3(0, -15, 0));
+        var tile = Place("Plane", Primitive.Plane, "#FF9F43", new Vector3(0.55f, top + 0.005f, 0.05f), new Vector3(0.5f, 1f, 0.5f));
         tile.GetComponent<MeshRenderer>()!.CastsShadow = false;
 
         // A see-through jug and a sphere floating above the counter (its shadow fades with height).
-        var glass = Place("Glass", Primitive.Cylinder, "#CFEFFF", new Vector3(0.45f, top + 0.55f, 0.2f), new Vector3(0.55f, 1.1f, 0.55f));
+        var glass = Place("Glass", Primitive.Cylinder, "#CFEFFF", new Vector3(1.2f, top + 0.6f, 0.45f), new Vector3(0.7f, 1.2f, 0.7f));
         glass.GetComponent<MeshRenderer>()!.Material = new Material("glass", Color.Hex("#CFEFFF").WithAlpha(0.35f), transparent: true);
         var quad = Place("Sign", Primitive.Quad, "#FFFFFF", new Vector3(0f, top + 1.55f, -1.1f), new Vector3(1.3f, 0.6f, 1f));
         quad.GetComponent<MeshRenderer>()!.Material = new Material("sign", Color.White) { MainTexture = Stripes(), Unlit = true };
-        var floater = Place("Floating ball", Primitive.Sphere, "#FFB86B", new Vector3(1.3f, top + 1.1f, 0.2f), new Vector3(0.35f));
+        // Juice standing in the jug.
+        var juice = new SceneObject("Juice", glass.Transform);
+        juice.Transform.LocalScale = new Vector3(0.94f, 0.96f, 0.94f);
+        var liquid = juice.AddComponent<LiquidVolume>();
+        liquid.Level = 0.6f;
+        liquid.LiquidColor1 = Color.Hex("#FF7A1A").WithAlpha(0.9f);
+        liquid.LiquidColor2 = Color.Hex("#FFC23D").WithAlpha(0.85f);
+        liquid.Turbulence1 = 0.6f;
+        liquid.Turbulence2 = 0.4f;
+        liquid.FlowSpeed = 0.5f;
+
+        var floater = Place("Floating ball", Primitive.Sphere, "#FFB86B", new Vector3(-0.9f, top + 1.2f, -0.2f), new Vector3(0.35f));
         floater.AddComponent<DemoBob>();
         Place("Spinner", Primitive.Torus, "#7C5CFF", new Vector3(-1.45f, 0.18f, 1.8f), new Vector3(0.8f)).AddComponent<DemoSpin>();
     }
@@ -97,12 +108,14 @@ public static class DemoScene
     }
 }
 
-/// <summary>Bobs up and down on game time.</summary>
+/// <summary>Bobs up and down and pulses its colour, with tweens.</summary>
 public sealed class DemoBob : Component
 {
-    Vector3 _home;
-    protected override void OnFirstFrame() => _home = Transform.LocalPosition;
-    protected override void OnFrame() => Transform.LocalPosition = _home + new Vector3(0, 0.15f * MathF.Sin(Time.GameTime * 2f), 0);
+    protected override void OnFirstFrame()
+    {
+        Transform.TweenLocalMoveY(Transform.LocalPosition.Y + 0.3f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetId("DemoBob").SetLink(this);
+        GetComponent<MeshRenderer>()!.Material.TweenColor(Color.Hex("#FF6FA8"), 1.3f).SetLoops(-1, LoopType.Yoyo).SetLink(this);
+    }
 }
 
 /// <summary>Turns about its own axes on game time.</summary>
