@@ -23,6 +23,7 @@ public static class OrvaneSetup
     public static void Register(GameHost host, OrvaneSettings? settings = null, string? settingsPath = null)
     {
         host.Engine.MakeCurrent();
+        NetworkReachability.Install(host.Engine);
         var st = PackageState.Current;
         bool shipped = settings == null && settingsPath == null;
         settings ??= OrvaneSettings.LoadFile(settingsPath ?? DefaultSettingsPath);

@@ -40,6 +40,8 @@ public class OrvaneManager : Component
         }
         else if (Instance != this)
         {
+            // Destruction waits for the end of the frame; switched off now, the copy starts nothing meanwhile.
+            SceneObject.SetActive(false);
             SceneObject.Destroy(SceneObject);
         }
         var template = Resources.Load<Template>(InternetManagerTemplate);

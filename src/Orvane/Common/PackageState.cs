@@ -34,5 +34,4 @@ internal sealed class PackageState
     /// <summary>The settings asset this run uses (set at registration); null with <see cref="SettingsMissing"/> means off.</summary>
     public object? Settings;
     public bool SettingsMissing;
-    public Func<bool>? ReachabilityOverride;
 }

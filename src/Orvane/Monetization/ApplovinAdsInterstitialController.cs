@@ -111,7 +111,7 @@ public class ApplovinAdsInterstitialController
 
     void OnLoadFailed(string adUnitId, AdError error)
     {
-        Unregister();
+        // The handlers stay while we wait; the retry's own registration keeps them to one each.
         _backoff.Schedule(() => LoadAd(_adUnitId, _onLoaded), "interstitial");
     }
 

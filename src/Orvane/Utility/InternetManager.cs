@@ -52,11 +52,5 @@ public class InternetManager : Component
 /// <summary>The platform's reachability as the package sees it.</summary>
 internal static class Connectivity
 {
-    public static bool IsReachable()
-    {
-        var over = PackageState.Current.ReachabilityOverride;
-        if (over != null) return over();
-        var e = Engine.CurrentOrNull;
-        return e == null || !e.Settings.Offline;
-    }
+    public static bool IsReachable() => Engine.CurrentOrNull == null || NetworkReachability.IsReachable;
 }

@@ -424,7 +424,12 @@ public sealed class AdMediationSdk : EngineSystem
         {
             if (!v.AutoRefresh || now < v.RefreshAt) continue;
             v.RefreshAt = now + Behaviour.BannerRefreshInterval;
-            if (!v.Loading) { v.Generation++; LoadView(v); }
+            // Refresh swaps the creative of a showing banner; an unfilled refresh keeps the old one.
+            if (v.Loaded && !v.Loading && Roll(Behaviour.FillRateFor(v.Format)))
+            {
+                v.PromoIndex = _promo++ % HouseAds.Promos.Length;
+                RaiseView(v, "Loaded");
+            }
         }
     }
 
