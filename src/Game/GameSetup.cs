@@ -11,7 +11,7 @@ public static class GameSetup
         Orvane.OrvaneSetup.Register(host);
         var reg = host.Engine.SceneRegistry;
         reg.Register(MainScene, "Main", global::MainScene.Build);
-        reg.Register(GameplayScene, "Gameplay", _ => new SceneObject("Main Camera"));
+        reg.Register(GameplayScene, "Gameplay", global::GameplayScene.Build);
         Showroom.Register(reg);
     }
 }

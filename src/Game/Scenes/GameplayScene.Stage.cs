@@ -1,0 +1,73 @@
+using System.Numerics;
+using TrayPick.Platform;
+using static Kit;
+
+public static partial class GameplayScene
+{
+    public const int SkinCount = 6;
+
+    // ---- trays -------------------------------------------------------------------------------
+
+    static void BuildTrays(GameController gc)
+    {
+        var trays = new SceneObject("Trays");
+        var ctrl = trays.AddComponent<TraysAnimatorController>();
+        gc.traysAnimHandler = ctrl;
+        var l = Tray(trays.Transform, "LeftTray", LeftTrayPos, ctrl);
+        var r = Tray(trays.Transform, "RightTray", RightTrayPos, ctrl);
+        gc.targets = [l, r];
+    }
+
+    /// <summary>A round silver tray under a glass dome; opening lifts the dome back. Returns its slot.</summary>
+    static Transform Tray(Transform parent, string name, Vector3 pos, TraysAnimatorController ctrl)
+    {
+        var tray = Model.Group(name, parent, pos);
+        tray.Transform.LocalScale = Vector3.Zero; // pops in on the first turn
+        var t = tray.Transform;
+        Part(t, "Plate", Primitive.Cylinder, "#E9EEF5", V(0, 0, 0), V(0.42f, 0.02f, 0.42f));
+        Part(t, "Rim", Primitive.Torus, "#C7D0DC", V(0, 0.01f, 0), V(0.43f, 0.04f, 0.43f));
+        Part(t, "Doily", Primitive.Cylinder, "#FFFFFF", V(0, 0.012f, 0), V(0.3f, 0.004f, 0.3f), shadow: false);
+        var slot = Model.Group("Slot", t, V(0, 0.014f, 0));
+        var hinge = Model.Group("Lid", t, V(0, 0.02f, -0.19f));
+        var dome = Model.Group("Dome", hinge.Transform, V(0, 0, 0.19f));
+        Part(dome.Transform, "Glass", Primitive.Sphere, Color.Hex("#DFF3FF").WithAlpha(0.28f), V(0, 0.02f, 0), V(0.39f, 0.34f, 0.39f), shadow: false);
+        Part(dome.Transform, "Band", Primitive.Torus, "#C7D0DC", V(0, 0.005f, 0), V(0.4f, 0.03f, 0.4f), shadow: false);
+        Part(dome.Transform, "Knob", Primitive.Sphere, "#FFC93C", V(0, 0.2f, 0), S(0.05f));
+        Part(dome.Transform, "Shine", Primitive.Sphere, Color.White.WithAlpha(0.55f), V(-0.09f, 0.13f, 0.1f), V(0.04f, 0.08f, 0.02f), shadow: false);
+        TrayRig.Attach(tray, hinge.Transform, ctrl);
+        return slot.Transform;
+    }
+
+    // ---- characters ----------------------------------------------------------------------------
+
+    static void BuildCharacters(GameController gc)
+    {
+        var girl = CharacterRig.TrayGirl(GirlSpot);
+        gc.girlAnimator = girl;
+
+        var stool = Model.Group("Stool", null, GuestSpot + V(0, 0, -0.05f)).Transform;
+        Part(stool, "Seat", Primitive.Cylinder, "#FF7AA2", V(0, 0.46f, 0), V(0.42f, 0.08f, 0.42f));
+        Part(stool, "Cushion", Primitive.Sphere, "#FFB3C9", V(0, 0.5f, 0), V(0.38f, 0.08f, 0.38f));
+        Part(stool, "Leg", Primitive.Cylinder, "#FFFFFF", V(0, 0.22f, 0), V(0.08f, 0.44f, 0.08f));
+        Part(stool, "Foot", Primitive.Cylinder, "#FFFFFF", V(0, 0.02f, 0), V(0.34f, 0.04f, 0.34f));
+
+        var guests = new SceneObject("CharactersParent");
+        guests.Transform.Position = GuestSpot;
+        var board = Model.Group("ShopBoard_Player", null, V(1.25f, 1.35f, -1.18f));
+        Part(board.Transform, "Board", Primitive.Cube, "#FFFFFF", V(0, 0, -0.02f), V(0.5f, 0.62f, 0.03f), shadow: false);
+        Part(board.Transform, "BoardInner", Primitive.Cube, "#CDEBFF", V(0, 0, 0), V(0.44f, 0.56f, 0.02f), shadow: false);
+        var chars = new List<SceneObject>();
+        for (int i = 0; i < SkinCount; i++)
+        {
+            var guest = CharacterRig.Guest(i, guests.Transform);
+            chars.Add(guest.SceneObject);
+            var mini = CharacterRig.ShopBoardModel(i, board.Transform);
+            mini.Transform.LocalPosition = V(0, -0.25f, 0.02f);
+        }
+        gc.gamePlayCharacters = chars.ToArray();
+        // Until the character parent picks, the first guest stands in.
+        gc.girlSittingAnimator = chars[0].GetComponent<AnimationController>()!;
+        var cp = guests.AddComponent<CharactersParent>();
+        cp.ShopBoard_Player = board;
+    }
+}
