@@ -20,6 +20,7 @@ public partial class GameController : Component
     public ItemGenerator itemsGenerator = null!;
     public PopupsController popUpController = null!;
     public SceneObject[] gamePlayCharacters = [];
+    public Animator blinderAnimator = null!;
     public AnimationController girlAnimator = null!;
     public AnimationController girlSittingAnimator = null!;
     public GirlSittingCBController cbController = null!;

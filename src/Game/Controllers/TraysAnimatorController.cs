@@ -1,14 +1,48 @@
-using TrayPick.Platform;
 using System.Numerics;
+using TrayPick.Platform;
 
 /// <summary>The tray girl's two trays: pop in, open/close per turn, scale away.</summary>
 public class TraysAnimatorController : Component
 {
+    public List<ParticleSystem> trayPar = new();
+    public List<Animator> trayAnimators = new();
     public Vector3 scaleUp = new(1.55f, 1.55f, 1.55f);
 
-    public void EnableTrays(float duration) { }
+    public void EnableTrays(float duration)
+    {
+        float offset = 0f;
+        for (int i = 0; i < trayAnimators.Count; i++)
+        {
+            int tray = i;
+            trayAnimators[i].Transform.TweenScale(scaleUp, duration).SetDelay(offset).OnStart(() =>
+            {
+                AudioManager.instance?.Play("dish-appear", 0f);
+                if (tray < trayPar.Count) trayPar[tray].Play();
+            });
+            offset += duration * 0.5f;
+        }
+    }
 
-    public void DisableTrays(float duration) { }
+    public void DisableTrays(float duration)
+    {
+        float offset = 0f;
+        for (int i = 0; i < trayAnimators.Count; i++)
+        {
+            var obj = trayAnimators[i].SceneObject;
+            trayAnimators[i].Transform.TweenScale(Vector3.Zero, duration).SetDelay(offset).OnComplete(() =>
+                obj.GetComponentInChildren<ParticleSystem>()?.Play());
+            offset += duration * 0.5f;
+        }
+    }
 
-    public void PlayAnim(int trayId, TrayState animState, float delay, Action? OnComplete = null) { }
+    public void PlayAnim(int trayId, TrayState animState, float delay, Action? OnComplete = null) =>
+        RunSequence(() => PlayAnimAsync(trayId, animState, delay, OnComplete));
+
+    async Task PlayAnimAsync(int trayId, TrayState animState, float delay, Action? onComplete)
+    {
+        trayAnimators[trayId].SetTrigger(animState.ToString());
+        // No measurable wait for a zero delay: the completion runs in the same call.
+        if (delay > 0f) await Delay(delay);
+        onComplete?.Invoke();
+    }
 }

@@ -34,7 +34,7 @@ public static partial class GameplayScene
         Part(dome.Transform, "Band", Primitive.Torus, "#C7D0DC", V(0, 0.005f, 0), V(0.4f, 0.03f, 0.4f), shadow: false);
         Part(dome.Transform, "Knob", Primitive.Sphere, "#FFC93C", V(0, 0.2f, 0), S(0.05f));
         Part(dome.Transform, "Shine", Primitive.Sphere, Color.White.WithAlpha(0.55f), V(-0.09f, 0.13f, 0.1f), V(0.04f, 0.08f, 0.02f), shadow: false);
-        TrayRig.Attach(tray, hinge.Transform, ctrl);
+        ctrl.trayAnimators.Add(TrayRig.Attach(tray));
         return slot.Transform;
     }
 

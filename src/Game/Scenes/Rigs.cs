@@ -18,6 +18,10 @@ public static class CharacterRig
         var o = Model.Group("Guest" + skin, parent);
         Part(o.Transform, "Body", Primitive.Capsule, "#7B4DFF", V(0, 0.75f, 0), V(0.36f, 0.5f, 0.3f));
         Part(o.Transform, "Head", Primitive.Sphere, "#FFD9C2", V(0, 1.1f, 0), S(0.32f));
+        var bl = Model.Group("Blindfold", o.Transform, V(0, 1.1f, 0));
+        Part(bl.Transform, "Band", Primitive.Cylinder, "#333366", V(0, 0, 0), V(0.34f, 0.06f, 0.34f));
+        var a = bl.AddComponent<Animator>();
+        a.Controller = new AnimatorController("Blinder").Trigger("blinderdown", "blinderup");
         return o.AddComponent<AnimationController>();
     }
 
@@ -29,10 +33,7 @@ public static class CharacterRig
     }
 }
 
-public static class TrayRig
-{
-    public static void Attach(SceneObject tray, Transform lidHinge, TraysAnimatorController ctrl) { }
-}
+
 
 public static class JuicerRig
 {
