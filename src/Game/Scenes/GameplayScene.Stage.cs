@@ -35,7 +35,32 @@ public static partial class GameplayScene
         Part(dome.Transform, "Knob", Primitive.Sphere, "#FFC93C", V(0, 0.2f, 0), S(0.05f));
         Part(dome.Transform, "Shine", Primitive.Sphere, Color.White.WithAlpha(0.55f), V(-0.09f, 0.13f, 0.1f), V(0.04f, 0.08f, 0.02f), shadow: false);
         ctrl.trayAnimators.Add(TrayRig.Attach(tray));
+        ctrl.trayPar.Add(TraySparkle(t));
         return slot.Transform;
+    }
+
+    // Confetti-like sparkle when a tray pops in (and when it pops away).
+    static ParticleSystem TraySparkle(Transform tray)
+    {
+        var o = new SceneObject("Sparkle", tray);
+        o.Transform.LocalPosition = V(0, 0.05f, 0);
+        var p = o.AddComponent<ParticleSystem>();
+        p.PlayOnEnable = false;
+        p.Looping = false;
+        p.Duration = 0.5f;
+        p.RateOverTime = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 18));
+        p.Texture = Pictures.Star;
+        p.Shape = ParticleShape.Sphere;
+        p.Radius = 0.15f;
+        p.StartSpeed = new MinMax(0.5f, 1.1f);
+        p.StartLifetime = new MinMax(0.4f, 0.7f);
+        p.StartSize = new MinMax(0.05f, 0.09f);
+        p.StartColor = Color.Hex("#FFD23F");
+        p.StartColorMax = Color.Hex("#FF7AA2");
+        p.ColorOverLife = ColorOverLife.FadeOut;
+        p.SimulationSpace = SimulationSpace.World;
+        return p;
     }
 
     // ---- characters ----------------------------------------------------------------------------
@@ -53,7 +78,7 @@ public static partial class GameplayScene
 
         var guests = new SceneObject("CharactersParent");
         guests.Transform.Position = GuestSpot;
-        var board = Model.Group("ShopBoard_Player", null, V(1.25f, 1.35f, -1.18f));
+        var board = Model.Group("ShopBoard_Player", null, V(-1.2f, 2.3f, -1.18f));
         Part(board.Transform, "Board", Primitive.Cube, "#FFFFFF", V(0, 0, -0.02f), V(0.5f, 0.62f, 0.03f), shadow: false);
         Part(board.Transform, "BoardInner", Primitive.Cube, "#CDEBFF", V(0, 0, 0), V(0.44f, 0.56f, 0.02f), shadow: false);
         var chars = new List<SceneObject>();

@@ -14,7 +14,7 @@ public static partial class GameplayScene
     public const float CounterTop = 0.78f;
     public static readonly Vector3 LeftTrayPos = new(-0.55f, 1.12f, 0.3f);
     public static readonly Vector3 RightTrayPos = new(0.55f, 1.12f, 0.3f);
-    public static readonly Vector3 GuestSpot = new(0f, 0f, 2.05f);
+    public static readonly Vector3 GuestSpot = new(0f, 0f, 2.3f);
     public static readonly Vector3 GirlSpot = new(0f, 0f, -0.1f);
 
     public static readonly string[] Captions = ["Make a yummy juice!", "Build a tasty sandwich!", "Smoothie time!"];
@@ -96,7 +96,7 @@ public static partial class GameplayScene
 
     static void BuildCameras(GameController gc)
     {
-        gc.startCam = CameraAt("StartCamera", V(0, 2.35f, 5.7f), V(0, 1.0f, 0.8f), 40f);
+        gc.startCam = CameraAt("StartCamera", V(0, 3.2f, 5.6f), V(0, 0.85f, 0.9f), 40f);
         gc.juicerCam = CameraAt("JuicerCamera", V(0, 1.95f, 3.0f), MachineSpot + V(0, 0.3f, 0), 42f);
         gc.endCam = CameraAt("EndCamera", V(0, 1.45f, 4.3f), V(0, 0.95f, 1.5f), 42f);
         gc.juicerCam.SetActive(false);
