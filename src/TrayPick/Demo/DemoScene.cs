@@ -82,6 +82,49 @@ public static class DemoScene
         var floater = Place("Floating ball", Primitive.Sphere, "#FFB86B", new Vector3(-0.9f, top + 1.2f, -0.2f), new Vector3(0.35f));
         floater.AddComponent<DemoBob>();
         Place("Spinner", Primitive.Torus, "#7C5CFF", new Vector3(-1.45f, 0.18f, 1.8f), new Vector3(0.8f)).AddComponent<DemoSpin>();
+
+        // Sparkles fizzing up out of the jug.
+        var fizz = new SceneObject("Sparkles", glass.Transform);
+        fizz.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var ps = fizz.AddComponent<ParticleSystem>();
+        ps.Texture = Pictures.Get("sparkle");
+        ps.StartColor = Color.Hex("#FFF27A");
+        ps.StartColorMax = Color.Hex("#FF9BD2");
+        ps.StartLifetime = new MinMax(0.8f, 1.4f);
+        ps.StartSpeed = new MinMax(0.8f, 1.6f);
+        ps.StartSize = new MinMax(0.12f, 0.22f);
+        ps.RateOverTime = 24f;
+        ps.Angle = 20f;
+        ps.ColorOverLife = ColorOverLife.FadeOut;
+        ps.Simulate(1.2f);  // already fizzing in the first frame
+
+        BuildPanel(ps);
+    }
+
+    /// <summary>The interface over the scene: a panel with a title, a filling bar, a radial timer and a button.</summary>
+    static void BuildPanel(ParticleSystem fizz)
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var panel = Ui.Image(canvas.Transform, "Panel", Pictures.Panel, new Vector2(0f, 50f), new Vector2(980f, 560f));
+        panel.Transform.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var title = Ui.Text(panel.Transform, "Title", "Pick the FRESH one!", new Vector2(0f, 190f), new Vector2(880f, 110f), 70f, Color.Hex("#3B4A7A"));
+        title.OutlineWidth = 0f;
+
+        Ui.Image(panel.Transform, "Bar Back", Pictures.Get("bar-back"), new Vector2(-70f, 50f), new Vector2(640f, 70f));
+        var bar = Ui.Image(panel.Transform, "Bar", Pictures.Get("bar-fill"), new Vector2(-70f, 50f), new Vector2(640f, 70f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.65f;
+        Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, 1f, 2.5f).SetLoops(-1, LoopType.Yoyo).SetLink(bar);
+
+        var coin = Ui.Image(panel.Transform, "Coin", Pictures.Coin, new Vector2(350f, 50f), new Vector2(130f, 130f));
+        coin.Type = ImageType.Filled;
+        coin.FillMethod = FillMethod.Radial360;
+        coin.FillOrigin = FillOrigin.RadialTop;
+        coin.FillAmount = 0.75f;
+
+        var button = Ui.Button(panel.Transform, "Play Button", Pictures.Button("green"), new Vector2(0f, -150f), new Vector2(520f, 160f), "PLAY", fontSize: 72f);
+        button.AddListener(() => { if (fizz.IsEmitting) fizz.Stop(); else fizz.Play(); });
     }
 
     static SceneObject Place(string name, Primitive mesh, string hex, Vector3 pos, Vector3 scale, Vector3 euler = default)
