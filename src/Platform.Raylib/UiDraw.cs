@@ -18,7 +18,10 @@ public static unsafe class UiDraw
 
     static Font _font;
     static bool _fontTried, _fontOwned;
-    static readonly Dictionary<int, (Texture2D tex, int version)> _textures = new();
+    static readonly Dictionary<int, (Texture2D tex, int version, WeakReference<PixelImage> owner)> _textures = new();
+    static readonly List<int> _dead = new();
+    static int _drawsSinceSweep;
+    static bool _handCursor;
     static readonly Vector2[] _poly = new Vector2[8];
 
     /// <summary>Path of the font in use (null: the built-in one).</summary>
@@ -51,6 +54,28 @@ public static unsafe class UiDraw
             }
         }
         DrawBars(box);
+
+        bool hand = sys?.Hovered != null;
+        if (hand != _handCursor && !engine.Headless)
+        {
+            _handCursor = hand;
+            Raylib_cs.Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        if (++_drawsSinceSweep >= 600) SweepTextures();
+    }
+
+    /// <summary>Pictures made and dropped at run time should not keep their textures for ever.</summary>
+    static void SweepTextures()
+    {
+        _drawsSinceSweep = 0;
+        foreach (var (id, e) in _textures)
+            if (!e.owner.TryGetTarget(out _)) _dead.Add(id);
+        foreach (var id in _dead)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_textures[id].tex);
+            _textures.Remove(id);
+        }
+        _dead.Clear();
     }
 
     static void DrawBars(Letterbox box)
@@ -192,7 +217,7 @@ public static unsafe class UiDraw
             if (e.tex.Width == img.Width && e.tex.Height == img.Height && e.tex.Mipmaps <= 1)
             {
                 Raylib_cs.Raylib.UpdateTexture(e.tex, img.Pixels);
-                _textures[img.Id] = (e.tex, img.Version);
+                _textures[img.Id] = (e.tex, img.Version, e.owner);
                 return e.tex;
             }
             Raylib_cs.Raylib.UnloadTexture(e.tex);
@@ -211,7 +236,7 @@ public static unsafe class UiDraw
         }
         else Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[img.Id] = (tex, img.Version);
+        _textures[img.Id] = (tex, img.Version, new WeakReference<PixelImage>(img));
         return tex;
     }
 
@@ -389,6 +414,9 @@ public static unsafe class UiDraw
         var fill = ToRl(colour);
         var outline = ToRl(t.OutlineColor.WithAlpha(t.OutlineColor.A * colour.A));
         float ow = t.OutlineWidth * frameScale;
+        bool hasShadow = t.ShadowOffset != Vector2.Zero && t.ShadowColor.A > 0;
+        var shadow = ToRl(t.ShadowColor.WithAlpha(t.ShadowColor.A * colour.A));
+        var shadowShift = Vector2.TransformNormal(t.ShadowOffset, m);
 
         for (int i = 0; i < n; i++)
         {
@@ -404,25 +432,34 @@ public static unsafe class UiDraw
             fixed (byte* b = lay.Lines[i])
             {
                 var s = (sbyte*)b;
-                if (ow > 0.25f && outline.A > 0)
+                if (hasShadow)
                 {
-                    int steps = ow > 3f ? 16 : 8;
-                    for (int k = 0; k < steps; k++)
-                    {
-                        float a = k * MathF.Tau / steps;
-                        var off = new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow);
-                        Raylib_cs.Raylib.DrawTextPro(_font, s, origin + off, Vector2.Zero, rotation, screenSize, Spacing(screenSize), outline);
-                    }
+                    var so = origin + shadowShift;
+                    if (ow > 0.25f) DrawRing(s, so, ow, rotation, screenSize, shadow);
+                    Raylib_cs.Raylib.DrawTextPro(_font, s, so, Vector2.Zero, rotation, screenSize, Spacing(screenSize), shadow);
                 }
+                if (ow > 0.25f && outline.A > 0) DrawRing(s, origin, ow, rotation, screenSize, outline);
                 Raylib_cs.Raylib.DrawTextPro(_font, s, origin, Vector2.Zero, rotation, screenSize, Spacing(screenSize), fill);
             }
+        }
+    }
+
+    /// <summary>Copies of a line around a circle: the outline.</summary>
+    static void DrawRing(sbyte* s, Vector2 origin, float ow, float rotation, float screenSize, RColor colour)
+    {
+        int steps = ow > 3f ? 16 : 8;
+        for (int k = 0; k < steps; k++)
+        {
+            float a = k * MathF.Tau / steps;
+            var off = new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow);
+            Raylib_cs.Raylib.DrawTextPro(_font, s, origin + off, Vector2.Zero, rotation, screenSize, Spacing(screenSize), colour);
         }
     }
 
     /// <summary>Free the textures and the font (window closing).</summary>
     public static void Unload()
     {
-        foreach (var (tex, _) in _textures.Values) Raylib_cs.Raylib.UnloadTexture(tex);
+        foreach (var e in _textures.Values) Raylib_cs.Raylib.UnloadTexture(e.tex);
         _textures.Clear();
         if (_fontOwned) Raylib_cs.Raylib.UnloadFont(_font);
         _fontOwned = false;

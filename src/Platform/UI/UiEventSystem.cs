@@ -63,6 +63,9 @@ public sealed class UiEventSystem : EngineSystem
     Vector2 _lastPointer;
 
     public SceneObject? Selected { get; set; }
+    /// <summary>The interactable button under a free-moving mouse (desktop hover look), if any.</summary>
+    public UiButton? Hovered { get; private set; }
+    Vector2 _lastHoverPoint = new(float.NaN);
     /// <summary>The button the held pointer went down on.</summary>
     public UiButton? Pressed { get; private set; }
 
@@ -104,6 +107,17 @@ public sealed class UiEventSystem : EngineSystem
         else if (!input.PointerDown && !input.PointerReleasedThisFrame) Pressed = null;
 
         if (input.WasPressed(Key.Escape)) PressClose();
+        UpdateHover(input, screen);
+    }
+
+    /// <summary>Only re-tested when the mouse moves, so a still pointer costs nothing.</summary>
+    void UpdateHover(InputState input, Vector2 screen)
+    {
+        if (input.PointerDown) { Hovered = null; _lastHoverPoint = new(float.NaN); return; }
+        if (screen == _lastHoverPoint && Hovered is not { IsDestroyed: true }) return;
+        _lastHoverPoint = screen;
+        int i = HitAt(UiLayout.ScreenToReference(Engine, screen));
+        Hovered = i >= 0 && _hits[i].Interactable ? _hits[i].Button : null;
     }
 
     /// <summary>Click a button the way a tap does: select it, tell the listeners, run its handlers.</summary>
@@ -167,6 +181,7 @@ public sealed class UiEventSystem : EngineSystem
     public override void OnSceneSwitched()
     {
         Pressed = null;
+        Hovered = null;
         if (Selected is { IsDestroyed: true }) Selected = null;
     }
 
@@ -241,6 +256,7 @@ public sealed class UiEventSystem : EngineSystem
             button = own;
             if (!own.Interactable) look.Grey = true;
             else if (Pressed == own) { look.Darken *= own.PressedDarken; extraScale = own.PressedScale; }
+            else if (Hovered == own && !Engine.Headless) look.Darken *= 1.07f;
         }
         bool buttonLive = button != null && button.Interactable && interactable;
 

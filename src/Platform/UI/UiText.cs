@@ -21,6 +21,9 @@ public sealed class UiText : UiGraphic
     public Color OutlineColor = new(0, 0, 0, 0.85f);
     /// <summary>Outline thickness in reference pixels; 0 for none.</summary>
     public float OutlineWidth;
+    /// <summary>Drop shadow offset in reference pixels (y up); zero for none.</summary>
+    public System.Numerics.Vector2 ShadowOffset;
+    public Color ShadowColor = new(0, 0, 0, 0.35f);
     /// <summary>Break lines at spaces to stay inside the rectangle's width.</summary>
     public bool Wrap;
     /// <summary>Shrink the font (down to half) when the text would not fit the rectangle.</summary>
