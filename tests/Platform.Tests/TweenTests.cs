@@ -406,4 +406,49 @@ public class TweenTests
         shake.Kill(complete: true);
         Approx.Equal(new Vector3(1, 2, 3), jug.LocalPosition, 1e-5f);
     }
+
+    [Fact]
+    public void Running_tweens_allocate_nothing_per_step()
+    {
+        using var h = new MotionHost();
+        var box = new Box();
+        var curve = AnimationCurve.EaseInOut01();
+        for (int i = 0; i < 20; i++)
+        {
+            var t = h.Make("t" + i);
+            t.TweenMove(new Vector3(i, 1, 0), 0.3f).SetLoops(-1, LoopType.Yoyo);
+            t.TweenLocalRotate(new Vector3(0, 0, 90), 0.4f).SetEase(curve).SetLoops(-1);
+            t.TweenJump(Vector3.One, 0.5f, 2, 0.5f).SetLoops(-1, LoopType.Incremental);
+            t.TweenShakeScale(0.5f, Vector3.One * 0.1f).SetLoops(-1);
+            t.TweenAnchorPosY(5f, 0.2f).SetRelative().SetLoops(-1, LoopType.Yoyo);
+        }
+        Tween.To(() => box.F, x => box.F = x, 2f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => box.V.X = box.F);
+        var sys = h.Engine.GetSystem<TweenSystem>();
+        h.Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) { h.Engine.Time.GameTime += MotionHost.Step; sys.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, sys.ActiveCount);
+    }
+
+    [Fact]
+    public void Tweens_on_kept_objects_run_across_a_scene_load_and_the_others_stop()
+    {
+        using var h = new MotionHost();
+        h.Engine.SceneRegistry.Register(1, "Next", _ => { });
+        var loading = new SceneObject("LoadingScreen");
+        loading.KeepAcrossLoads();
+        var item = h.Make("item");
+        float blend = 0;
+        bool done = false;
+        Tween.To(() => blend, x => blend = x, 1f, 1f).SetLink(loading).OnComplete(() => done = true);
+        item.TweenScale(0f, 1f);
+        h.Run(0.25);
+        h.Engine.LoadScene(1);
+        h.Run(1);
+        Assert.True(done);
+        Assert.Equal(1f, blend);
+        Assert.Equal(0, h.Engine.GetSystem<TweenSystem>().ActiveCount);
+        Assert.Equal(0, h.Engine.Logger.ErrorCount);
+    }
 }
