@@ -241,7 +241,7 @@ public static class MainSceneRoot
         var size = new Vector2(900, 1000);
         var (panel, card) = Dialog(c, "FillReward", "New Skin", size, PurpleBox);
         Ui.Image(card, "Preview", MainSceneArt.Circle("fill-preview", Color.Hex("#FFF4C7"), Color.Hex("#FFD66B"), 120, 8, Color.Hex("#FFB020")), new Vector2(0, 180), new Vector2(320, 320)).RaycastTarget = false;
-        var bar = Bar(card, "FillBar", new Vector2(0, -90), new Vector2(700, 90), GreenBox);
+        var bar = Bar(card, "FillBar", new Vector2(0, -90), new Vector2(700, 90), BarFill);
         bar.FillAmount = Prefs.GetFloat(PrefKeys.CurrentFilledValuePrefix + "0");
         Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -320), new Vector2(520, 170), ui.RestartMainScene, 72f);
         return panel;
@@ -265,7 +265,7 @@ public static class MainSceneRoot
         var bg = panel.AddComponent<UiImage>();
         bg.Sprite = MainSceneArt.Gradient("async", Color.Hex("#7A4BE0"), Color.Hex("#2E8FE8"));
         Label(panel.Transform, "Text", "Loading...", new Vector2(0, 60), new Vector2(800, 120), 80f);
-        ui.loadingFillFront = Bar(panel.Transform, "Bar", new Vector2(0, -80), new Vector2(760, 80), GreenBox);
+        ui.loadingFillFront = Bar(panel.Transform, "Bar", new Vector2(0, -80), new Vector2(760, 80), BarFill);
         panel.SetActive(false);
         return panel;
     }
@@ -281,7 +281,7 @@ public static class MainSceneRoot
         Ui.Image(screen.Transform, "Coin", MainSceneArt.Coin(), new Vector2(0, 300), new Vector2(200, 200)).RaycastTarget = false;
         Label(screen.Transform, "Title", "TrayPick", new Vector2(0, 0), new Vector2(980, 200), 150f, Color.Hex("#FFE45C"), 9f);
         Label(screen.Transform, "Tip", "Pick the fresh one!", new Vector2(0, -150), new Vector2(900, 90), 56f);
-        loading.loadingBar = Bar(screen.Transform, "LoadingBar", new Vector2(0, -420), new Vector2(760, 80), GreenBox);
+        loading.loadingBar = Bar(screen.Transform, "LoadingBar", new Vector2(0, -420), new Vector2(760, 80), BarFill);
         Label(screen.Transform, "Text", "Loading...", new Vector2(0, -520), new Vector2(600, 80), 54f);
         loading.loadingScreen = screen;
         screen.SetActive(false);

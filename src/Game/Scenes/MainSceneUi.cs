@@ -77,10 +77,12 @@ static class MainSceneUi
     }
 
     /// <summary>A bar: a dark track and a horizontal fill on top; returns the fill.</summary>
+    public static PixelImage BarFill => MainSceneArt.Gradient("bar-fill", Color.Hex("#9BF07A"), Color.Hex("#2FA84A"));
+
     public static UiImage Bar(Transform parent, string name, Vector2 pos, Vector2 size, PixelImage fill)
     {
         var track = Ui.Image(parent, name, MainSceneArt.Box("track", new Color(0.1f, 0.05f, 0.2f, 0.55f), new Color(0.1f, 0.05f, 0.2f, 0.7f), radius: 30, lip: 0, shine: false), pos, size);
-        var front = Ui.Image(track.Transform, "Fill", fill, Vector2.Zero, size - new Vector2(16, 16));
+        var front = Ui.Image(track.Transform, "Fill", fill, Vector2.Zero, size - new Vector2(20, 20));
         front.Type = ImageType.Filled;
         front.FillMethod = FillMethod.Horizontal;
         front.FillOrigin = FillOrigin.Left;
