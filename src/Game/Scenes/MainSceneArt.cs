@@ -281,9 +281,29 @@ public static class MainSceneArt
 
     static float Star(float x, float y)
     {
-        float a = MathF.Atan2(y - 0.5f, x - 0.5f) + MathF.PI / 2;
-        float k = MathF.Cos(MathF.Abs((a % (2 * MathF.PI / 5) + 2 * MathF.PI / 5) % (2 * MathF.PI / 5) - MathF.PI / 5));
-        float r = 0.2f + 0.22f * (k - MathF.Cos(MathF.PI / 5)) / (1 - MathF.Cos(MathF.PI / 5));
-        return Disc(x, y, 0.5f, 0.5f, r);
+        // Distance to a five-pointed star outline, negative inside.
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? 0.46f : 0.2f;
+            pts[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.53f + r * MathF.Sin(a));
+        }
+        return Polygon(new Vector2(x, y), pts);
+    }
+
+    static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    {
+        float d = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
+        {
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            float t = Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            d = MathF.Min(d, (w - e * t).Length());
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X) inside = !inside;
+        }
+        return inside ? -d : d;
     }
 }

@@ -219,20 +219,25 @@ public static class MainSceneRoot
         var (panel, card) = Dialog(c, "LevelComplete", "Level Complete!", size, GreenBox);
         for (int i = 0; i < 3; i++)
         {
-            var star = Ui.Image(card, $"Star{i}", MainSceneArt.Icon("star"), new Vector2((i - 1) * 190, 330 + (i == 1 ? 40 : 0)), new Vector2(i == 1 ? 220 : 170, i == 1 ? 220 : 170));
+            var star = Ui.Image(card, $"Star{i}", MainSceneArt.Icon("star"), new Vector2((i - 1) * 190, 390 + (i == 1 ? 30 : 0)), new Vector2(i == 1 ? 200 : 150, i == 1 ? 200 : 150));
             star.Color = Color.Hex("#FFD23F");
         }
-        var meter = Ui.Image(card, "Meter", MainSceneArt.Meter(), new Vector2(0, 20), new Vector2(760, 380));
+        var meter = Ui.Image(card, "Meter", MainSceneArt.Meter(), new Vector2(0, 90), new Vector2(700, 350));
         meter.PreserveAspect = true;
-        var needle = Ui.Image(meter.Transform, "Needle", null, new Vector2(0, -150), new Vector2(16, 300), Color.Hex("#3A2466"));
+        var needle = Ui.Image(meter.Transform, "Needle", null, new Vector2(0, -170), new Vector2(14, 270), Color.Hex("#3A2466"));
         needle.Transform.Pivot = new Vector2(0.5f, 0f);
         needle.RaycastTarget = false;
-        var claim = Button(card, "ClaimRVBtn", OrangeBox, "+400", new Vector2(0, -300), new Vector2(620, 180), () => { }, 84f, "film");
-        Label(card, "MainTextMultiplier", "+400", new Vector2(0, -150), new Vector2(500, 90), 70f, Color.Hex("#34B43C"));
-        _ = claim;
+        string[] bands = ["x2", "x3", "x4", "x3", "x2"];
+        for (int i = 0; i < bands.Length; i++)
+        {
+            float a = MathF.PI * (1 - (i + 0.5f) / bands.Length);
+            Label(meter.Transform, "Band" + i, bands[i], new Vector2(MathF.Cos(a) * 250, -170 + MathF.Sin(a) * 250), new Vector2(120, 70), 46f, outline: 3f);
+        }
+        Ui.Image(meter.Transform, "Hub", MainSceneArt.Circle("hub", Color.Hex("#5A3C8C"), Color.Hex("#3A2466"), 30), new Vector2(0, -170), new Vector2(60, 60)).RaycastTarget = false;
+        Label(card, "MainTextMultiplier", "+400", new Vector2(0, -150), new Vector2(500, 100), 84f, Color.Hex("#34B43C"));
+        Button(card, "ClaimRVBtn", OrangeBox, "+400", new Vector2(0, -320), new Vector2(620, 170), () => { }, 80f, "film");
         // Until the reward screen runs this panel, "next" goes straight on.
-        var next = Button(card, "NextBtn", GreyBox, "No, thanks", new Vector2(0, -480), new Vector2(460, 130), ui.OnClaimOrSkipLevelComplete, 56f);
-        _ = next;
+        Button(card, "NextBtn", GreyBox, "No, thanks", new Vector2(0, -490), new Vector2(460, 120), ui.OnClaimOrSkipLevelComplete, 54f);
         return panel;
     }
 
