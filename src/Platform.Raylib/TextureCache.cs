@@ -22,7 +22,7 @@ public static class TextureCache
         {
             if (e.Version != image.Version)
             {
-                if (e.Texture.Width == image.Width && e.Texture.Height == image.Height) Update(e.Texture, image);
+                if (e.Texture.Width == image.Width && e.Texture.Height == image.Height && e.Texture.Mipmaps <= 1) Update(e.Texture, image);
                 else { Rl.UnloadTexture(e.Texture); e.Texture = Upload(image); }
                 e.Version = image.Version;
                 Uploads++;
@@ -43,10 +43,18 @@ public static class TextureCache
             var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Rl.LoadTextureFromImage(img);
         }
-        Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+        // Particles and signs show far below their pixel size: mipmaps keep them from sparkling.
+        if (IsPow2(image.Width) && IsPow2(image.Height) && image.Width > 1)
+        {
+            Rl.GenTextureMipmaps(ref t);
+            Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else Rl.SetTextureFilter(t, TextureFilter.Bilinear);
         Rl.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }
+
+    static bool IsPow2(int v) => (v & (v - 1)) == 0;
 
     static unsafe void Update(Texture2D t, PixelImage image)
     {

@@ -14,6 +14,24 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; set; }
 }
 
+/// <summary>
+/// Turns the window's focus into pause and resume. A window that never had focus (a bare X
+/// server, a desktop that opens it behind others) is not paused by that alone.
+/// </summary>
+public sealed class FocusWatch
+{
+    bool _focused, _seen;
+
+    /// <summary>The pause state to apply now (true pause, false resume), or null for no change.</summary>
+    public bool? Update(bool focused)
+    {
+        if (focused == _focused) return null;
+        _focused = focused;
+        if (focused && !_seen) { _seen = true; return null; }
+        return !focused;
+    }
+}
+
 /// <summary>Runs the game in a desktop window: input in, one engine frame, 3D then interface out.</summary>
 public static class WindowRunner
 {
@@ -52,7 +70,7 @@ public static class WindowRunner
             AudioDevice.Init(engine);
             audio = true;
             int frames = 0;
-            bool focused = Rl.IsWindowFocused(), seenFocus = focused;
+            var focus = new FocusWatch();
             while (!Rl.WindowShouldClose() && !engine.QuitRequested)
             {
                 var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -60,14 +78,7 @@ public static class WindowRunner
                 ReadInput(engine);
                 if (engine.Input.WasPressed(Key.F11)) ToggleFullscreen(options);
 
-                // Focus changes pause the game; a window the desktop never focused (a bare X server) stays running.
-                bool f = Rl.IsWindowFocused();
-                if (!screenshot && f != focused)
-                {
-                    focused = f;
-                    if (f) seenFocus = true;
-                    if (seenFocus) engine.SetPaused(!f);
-                }
+                if (!screenshot && focus.Update(Rl.IsWindowFocused()) is { } pause) engine.SetPaused(pause);
 
                 engine.Step();
                 AudioDevice.Update(engine);
@@ -95,6 +106,7 @@ public static class WindowRunner
         finally
         {
             if (audio) AudioDevice.Close();
+            UiDraw.Unload();
             drawer?.Dispose();
             Rl.CloseWindow();
         }

@@ -104,6 +104,21 @@ public sealed class WindowTests : IDisposable
                 };
                 Assert.True(ok, $"{name} at ({pixel.X:0},{pixel.Y:0}) is rgb({r},{g},{b})");
             }
+
+            // The interface is drawn over the 3D view, where its layout puts it.
+            var box = Letterbox.For(new Vector2(540, 960));
+            foreach (var (name, reference, check) in DemoScene.InterfaceLandmarks)
+            {
+                var px = box.ToScreen(reference);
+                var c = Rl.GetImageColor(img, (int)px.X, (int)px.Y);
+                bool ok = check switch
+                {
+                    'w' => c.R > 215 && c.G > 215 && c.B > 215,
+                    'g' => c.G > c.R + 40 && c.G > c.B + 40,
+                    _ => false,
+                };
+                Assert.True(ok, $"{name} at ({px.X:0},{px.Y:0}) is rgb({c.R},{c.G},{c.B})");
+            }
         }
         finally { Rl.UnloadImage(img); }
     }

@@ -19,6 +19,13 @@ public static class DemoScene
         ("green cone", new Vector3(-1.3f, 1.45f, -0.6f), 'g'),
     ];
 
+    /// <summary>Interface spots (reference pixels, y up) and what they show: 'w' the white panel, 'g' the green button.</summary>
+    public static readonly (string name, Vector2 reference, char check)[] InterfaceLandmarks =
+    [
+        ("panel", new Vector2(100f, 420f), 'w'),
+        ("play button", new Vector2(340f, 180f), 'g'),
+    ];
+
     public static void Register(GameHost host) => host.Engine.SceneRegistry.Register(Index, "Demo", _ => Build());
 
     static Material Lit(string name, string hex) => new(name, Color.Hex(hex));
