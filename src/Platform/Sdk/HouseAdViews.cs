@@ -39,13 +39,21 @@ internal sealed class HouseAdViews
     public SceneObject? ViewOf(AdFormat format, string adUnitId) =>
         (format == AdFormat.Banner ? _banners : _mrecs).TryGetValue(adUnitId, out var v) ? v.Obj : null;
 
+    SceneObject? _viewLayer, _fullLayer;
+
     SceneObject Root()
     {
         if (_root is { IsDestroyed: false }) return _root;
         _root = Ui.Canvas("HouseAds", SortOrder);
         _root.KeepAcrossLoads();
+        // Banners first, full-screen ads after them: a full-screen ad always covers the banners.
+        _viewLayer = Ui.Stretched(_root.Transform, "Views");
+        _fullLayer = Ui.Stretched(_root.Transform, "FullScreen");
         return _root;
     }
+
+    Transform ViewLayer { get { Root(); return _viewLayer!.Transform; } }
+    Transform FullLayer { get { Root(); return _fullLayer!.Transform; } }
 
     public void Sync()
     {
@@ -102,8 +110,7 @@ internal sealed class HouseAdViews
     void BuildFull(ShownAd ad)
     {
         var p = HouseAds.Promos[ad.PromoIndex % HouseAds.Promos.Length];
-        var root = Root();
-        var shade = Ui.Image(root.Transform, ad.Format == AdFormat.Interstitial ? "Interstitial" : "RewardedVideo", null, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.04f, 0.1f, 0.92f));
+        var shade = Ui.Image(FullLayer, ad.Format == AdFormat.Interstitial ? "Interstitial" : "RewardedVideo", null, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.04f, 0.1f, 0.92f));
         Ui.Stretch(shade.Transform);
         _full = shade.SceneObject;
         var t = _full.Transform;
@@ -186,11 +193,9 @@ internal sealed class HouseAdViews
         bool banner = s.Format == AdFormat.Banner;
         var size = banner ? BannerSize : MRecSize;
         var anchor = AnchorOf(s.Position);
-        var root = Root();
-
         // The background colour spans the screen's width behind a centred banner, as the SDK draws it.
         var frameSize = banner && anchor.X == 0.5f ? new Vector2(Letterbox.RefWidth, size.Y + 20) : size + new Vector2(20, 20);
-        var frame = Ui.Image(root.Transform, (banner ? "Banner " : "MREC ") + s.AdUnitId, null, Vector2.Zero, frameSize, s.Background);
+        var frame = Ui.Image(ViewLayer, (banner ? "Banner " : "MREC ") + s.AdUnitId, null, Vector2.Zero, frameSize, s.Background);
         frame.Transform.Anchor(anchor, anchor);
         var button = frame.SceneObject.AddComponent<UiButton>();
         button.PressedScale = 0.99f;

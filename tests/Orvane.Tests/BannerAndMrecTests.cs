@@ -1,0 +1,129 @@
+using System.Numerics;
+using Orvane.Monetization;
+using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
+
+namespace Orvane.Tests;
+
+public class BannerAndMrecTests
+{
+    [Fact]
+    public void The_default_banner_is_created_white_at_the_top_with_refresh_and_shown()
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        rig.Host.RunSeconds(1);
+        const string id = "tp-banner-top-android";
+
+        var create = Assert.Single(rig.AdTrace("sdk.CreateBanner"));
+        Assert.Equal("TopCenter", create.GetProperty("position").GetString());
+        Assert.Equal("1,1,1,1", Assert.Single(rig.AdTrace("sdk.SetBannerBackgroundColor")).GetProperty("color").GetString());
+        Assert.Equal(1, rig.Count("sdk.StartBannerAutoRefresh"));
+        Assert.Single(rig.AdEvents, e => e.AdType == 6 && e.AdAction == 5 && e.AdPlacement == "TopCenter");
+        Assert.True(rig.Sdk.Banners[id].OnScreen);
+        var view = rig.Sdk.ViewOf(AdFormat.Banner, id)!;
+        Assert.Equal(new Vector2(0.5f, 1f), view.Transform.AnchorMin);
+        Assert.Equal(Color.White, view.GetComponent<UiImage>()!.Color);
+
+        // A click while loaded is a log line, not a new banner.
+        rig.Sdk.ClickView(AdFormat.Banner, id);
+        rig.Host.RunSeconds(0.5);
+        Assert.Equal(1, rig.Infos("Applovin---- banner---- Clicked--" + id));
+        Assert.Equal(1, rig.Count("sdk.CreateBanner"));
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "TopCenter", "BottomCenter" })]
+    [InlineData(false, new[] { "TopCenter" })]
+    public void Banner_entries_are_shown_in_order_or_only_the_first_while_complete_ads_are_off(bool complete, string[] shown)
+    {
+        using var rig = new ServicesRig(configure: s => s.adSettings.applovinAds.bannerIds =
+        [
+            new BannerIds("top-a", "top-i") { bannerPosition = BannerPosition.TopCenter },
+            new BannerIds("bottom-a", "bottom-i") { bannerPosition = BannerPosition.BottomCenter },
+        ]);
+        rig.Host.Frame();
+        rig.Ads.showCompleteAds = complete;
+        rig.RunUntilReady();
+        rig.Host.RunSeconds(1);
+        Assert.Equal(shown, rig.AdTrace("sdk.CreateBanner").Select(e => e.GetProperty("position").GetString()));
+        Assert.Equal(shown.Length, rig.Count("sdk.ShowBanner"));
+        Assert.Equal(2, rig.Ads.Banners.Count);
+        Assert.All(rig.Ads.Banners.Take(shown.Length), b => Assert.True(b.AdLoadedStatus));
+    }
+
+    static CustomBannerAdController Mrec(ServicesRig rig, AdViewPosition position, bool customPosition)
+    {
+        var screen = new SceneObject("ShopScreen");
+        screen.SetActive(false);
+        var m = screen.AddComponent<CustomBannerAdController>();
+        m.position = position;
+        m.customPosition = customPosition;
+        return m;
+    }
+
+    [Theory]
+    [InlineData(AdViewPosition.Centered, false, "MRECCentered")]
+    [InlineData(AdViewPosition.BottomCenter, false, "MRECBottomCenter")]
+    [InlineData(AdViewPosition.Centered, true, "MREC-CustomPosition")]
+    public void An_mrec_is_requested_at_its_position_with_its_placement_and_shown_once_loaded(AdViewPosition position, bool custom, string placement)
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        var m = Mrec(rig, position, custom);
+        m.SceneObject.SetActive(true);
+        rig.Host.RunSeconds(1);
+        Assert.Equal(position.ToString(), Assert.Single(rig.AdTrace("sdk.CreateMRec")).GetProperty("position").GetString());
+        Assert.Single(rig.AdEvents, e => e.AdType == 6 && e.AdAction == 5 && e.AdPlacement == placement);
+        Assert.True(rig.Sdk.MRecs[m.ADUnitId].OnScreen);
+        Assert.NotNull(rig.Sdk.ViewOf(AdFormat.MRec, m.ADUnitId));
+    }
+
+    [Fact]
+    public void Enabling_an_mrec_screen_twice_creates_twice_destroys_between_and_takes_the_next_ids()
+    {
+        using var rig = new ServicesRig(configure: s => s.adSettings.applovinAds.customBannerIds =
+            [new CustomBannerIds("A-and", "A-ios"), new CustomBannerIds("B-and", "B-ios"), new CustomBannerIds("C-and", "C-ios")]);
+        rig.RunUntilReady();
+        var m = Mrec(rig, AdViewPosition.Centered, false);
+
+        m.SceneObject.SetActive(true);
+        rig.Host.RunSeconds(1);
+        Assert.Equal(("A-and", "B-ios"), (m.adIdAndroid, m.adIdIOS));
+        m.SceneObject.SetActive(false);
+        rig.Host.Frame();
+        Assert.Empty(rig.Sdk.MRecs);
+        m.SceneObject.SetActive(true);
+        rig.Host.RunSeconds(1);
+        Assert.Equal(("C-and", "A-ios"), (m.adIdAndroid, m.adIdIOS));
+
+        Assert.Equal(["A-and", "C-and"], rig.AdTrace("sdk.CreateMRec").Select(e => e.GetProperty("unit").GetString()));
+        Assert.Equal(1, rig.Count("sdk.DestroyMRec"));
+        Assert.Equal(2, rig.AdEvents.Count(e => e.AdPlacement == "MRECCentered"));
+    }
+
+    [Fact]
+    public void An_mrec_shown_before_ads_start_waits_for_the_network_check()
+    {
+        using var rig = new ServicesRig(offline: true);
+        var m = Mrec(rig, AdViewPosition.Centered, false);
+        m.SceneObject.SetActive(true);
+        rig.Host.RunSeconds(2);
+        Assert.Equal(0, rig.Count("sdk.CreateMRec"));
+        rig.SetOffline(false);
+        rig.RunUntilReady();
+        // Asked before the SDK is up, the first request fails and the back-off brings it in.
+        rig.RunUntil(() => rig.Sdk.MRecs.TryGetValue(m.ADUnitId, out var v) && v.OnScreen, 5);
+    }
+
+    [Fact]
+    public void The_app_open_format_stays_quiet()
+    {
+        using var rig = new ServicesRig(configure: s => s.useAppOpenAd = true);
+        rig.RunUntilReady();
+        rig.Host.RunSeconds(15);
+        Assert.Equal("tp-appopen-android", rig.Ads.AppOpen!.ADUnitId);
+        Assert.DoesNotContain(rig.AdEvents, e => e.AdType == 7);
+        Assert.Null(rig.Sdk.Showing);
+    }
+}
