@@ -11,6 +11,7 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         MainSceneStage.Build();
+        Orvane.OrvaneSetup.BuildSceneObjects();
         var loader = new SceneObject("SceneLoader").AddComponent<SceneLoader>();
         loader.dontDestroy = PersistentRoot;
         new SceneObject("SceneLoadMain").AddComponent<SceneLoadMain>();
