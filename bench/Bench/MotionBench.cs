@@ -33,11 +33,11 @@ public sealed class MotionBench : IBench
                         case 3: t.TweenJump(new Vector3(1, 0, 1), 0.5f, 1, d).SetLoops(-1, LoopType.Restart); break;
                         case 4: t.TweenAnchorPosY(80f, d).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo); break;
                         default:
-                        {
-                            var hd = holders[i] = new Holder();
-                            Tween.To(() => hd.Value, x => hd.Value = x, 1f, d).SetEase(AnimationCurve.EaseInOut01()).SetLoops(-1, LoopType.Yoyo).SetId("fillingReward");
-                            break;
-                        }
+                            {
+                                var hd = holders[i] = new Holder();
+                                Tween.To(() => hd.Value, x => hd.Value = x, 1f, d).SetEase(AnimationCurve.EaseInOut01()).SetLoops(-1, LoopType.Yoyo).SetId("fillingReward");
+                                break;
+                            }
                     }
                 }
                 // 10 systems of ~500 live particles each: 500 per second living 1 s.

@@ -28,13 +28,15 @@ public class AnimatorTests
 
     static (Animator anim, Transform body, Transform arm) Spawn(MotionHost h, AnimatorController c)
     {
+        // The animator comes before its bones, as when a character is built top-down.
         var root = new SceneObject("GirlStanding");
+        var anim = root.AddComponent<Animator>();
+        anim.Controller = c;
+        anim.SetInteger("leftpoint", -1);
         var body = new SceneObject("Body", root.Transform);
         new SceneObject("Head", body.Transform);
         var arm = new SceneObject("ArmL", body.Transform);
         arm.Transform.LocalPosition = new Vector3(0.3f, 1, 0);
-        var anim = root.AddComponent<Animator>();
-        anim.Controller = c;
         return (anim, body.Transform, arm.Transform);
     }
 

@@ -90,8 +90,15 @@ public class TweenComponentTests
         var o = new SceneObject("bar");
         float fill = 0;
         var c = o.AddComponent<TweenComponent>();
-        c.Add(new TweenDef { Id = "fillingReward", Kind = TweenDefKind.Custom, Loops = 2, LoopType = LoopType.Yoyo, AutoPlay = false,
-            Build = _ => Tween.To(() => fill, x => fill = x, 1f, 0.5f).SetEase(Ease.Linear) });
+        c.Add(new TweenDef
+        {
+            Id = "fillingReward",
+            Kind = TweenDefKind.Custom,
+            Loops = 2,
+            LoopType = LoopType.Yoyo,
+            AutoPlay = false,
+            Build = _ => Tween.To(() => fill, x => fill = x, 1f, 0.5f).SetEase(Ease.Linear)
+        });
         c.RestartById("fillingReward");
         h.Run(0.5);
         Approx.Equal(1f, fill);

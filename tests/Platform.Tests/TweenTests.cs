@@ -58,18 +58,18 @@ public class TweenTests
                 tw = Tween.To(() => box.C, x => box.C = x, new Color(1, 0.5f, 0, 0), 0.5f);
                 r = (() => new(box.C.R, box.C.G, box.C.B, box.C.A), new(0.5f, 0.25f, 0, 0.5f), new(1, 0.5f, 0, 0)); break;
             case "materialColor":
-            {
-                var m = new Material("btn", Color.Black);
-                tw = m.TweenColor(new Color(1, 0.5f, 0, 0), 0.5f);
-                r = (() => new(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new(0.5f, 0.25f, 0, 0.5f), new(1, 0.5f, 0, 0)); break;
-            }
+                {
+                    var m = new Material("btn", Color.Black);
+                    tw = m.TweenColor(new Color(1, 0.5f, 0, 0), 0.5f);
+                    r = (() => new(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new(0.5f, 0.25f, 0, 0.5f), new(1, 0.5f, 0, 0)); break;
+                }
             case "materialFloat":
-            {
-                var m = new Material("liquid");
-                m.SetFloat("_WobbleX", 2f);
-                tw = m.TweenFloat("_WobbleX", 0f, 0.5f);
-                r = (() => new(m.GetFloat("_WobbleX"), 0, 0, 0), new(1, 0, 0, 0), new(0, 0, 0, 0)); break;
-            }
+                {
+                    var m = new Material("liquid");
+                    m.SetFloat("_WobbleX", 2f);
+                    tw = m.TweenFloat("_WobbleX", 0f, 0.5f);
+                    r = (() => new(m.GetFloat("_WobbleX"), 0, 0, 0), new(1, 0, 0, 0), new(0, 0, 0, 0)); break;
+                }
             default: throw new ArgumentException(kind);
         }
         tw.SetEase(Ease.Linear).OnComplete(onComplete);

@@ -70,20 +70,7 @@ public sealed class Animator : Component
             _values[i] = old.TryGetValue(name, out var v) ? v : value;
         }
 
-        int n = c.BoneCount;
-        _bones = new Transform?[n];
-        _restRot = new Quaternion[n];
-        _restPos = new Vector3[n];
-        _restScale = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            var b = Transform.Find(c.BoneNames[i]);
-            _bones[i] = b;
-            if (b == null) { Warn("bone:" + c.BoneNames[i], $"animator {SceneObject.Path}: no bone '{c.BoneNames[i]}'"); continue; }
-            _restRot[i] = b.LocalRotation;
-            _restPos[i] = b.LocalPosition;
-            _restScale[i] = b.LocalScale;
-        }
+        _bonesBound = false;
 
         _final = new Pose(c);
         _layers = new LayerRun[c.Layers.Count];
@@ -97,6 +84,29 @@ public sealed class Animator : Component
                 Weight = l.DefaultWeight,
                 Current = new Pose(c), Target = new Pose(c), Out = new Pose(c),
             };
+        }
+    }
+
+    bool _bonesBound;
+
+    // Bones are looked up at the first step, when the character's tree is surely built, and
+    // their rest pose is taken then.
+    void BindBones(AnimatorController c)
+    {
+        _bonesBound = true;
+        int n = c.BoneCount;
+        _bones = new Transform?[n];
+        _restRot = new Quaternion[n];
+        _restPos = new Vector3[n];
+        _restScale = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var b = Transform.Find(c.BoneNames[i]);
+            _bones[i] = b;
+            if (b == null) { Warn("bone:" + c.BoneNames[i], $"animator {SceneObject.Path}: no bone '{c.BoneNames[i]}'"); continue; }
+            _restRot[i] = b.LocalRotation;
+            _restPos[i] = b.LocalPosition;
+            _restScale[i] = b.LocalScale;
         }
     }
 
@@ -250,6 +260,7 @@ public sealed class Animator : Component
         Ensure();
         var c = _controller;
         if (c == null || _final == null) return;
+        if (!_bonesBound) BindBones(c);
         for (int li = 0; li < _layers.Length; li++)
         {
             var layer = c.Layers[li];
