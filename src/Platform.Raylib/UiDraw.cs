@@ -316,8 +316,21 @@ public static unsafe class UiDraw
         public bool Wrap, Shrink;
         public float LineSpacing;
         public float DrawSize;
+        public int LineCount;
+        // null-terminated UTF-8 per line; buffers are reused so changing numbers cost nothing
         public readonly List<byte[]> Lines = new();
         public readonly List<float> Widths = new(); // at FontBaseSize
+
+        public void SetLine(int i, ReadOnlySpan<char> text)
+        {
+            int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+            while (Lines.Count <= i) { Lines.Add(new byte[Math.Max(32, need)]); Widths.Add(0); }
+            if (Lines[i].Length < need) Lines[i] = new byte[need * 2];
+            var buf = Lines[i];
+            int n = Encoding.UTF8.GetBytes(text, buf);
+            buf[n] = 0;
+            Widths[i] = Measure(buf, FontBaseSize);
+        }
     }
 
     static float Spacing(float size) => size * 0.02f;
@@ -345,6 +358,21 @@ public static unsafe class UiDraw
 
         float size = t.FontSize;
         float min = t.AutoShrink ? t.FontSize * 0.5f : t.FontSize;
+        if (!t.Wrap && !t.Text.Contains('\n'))
+        {
+            // one line (counters, labels): widths scale with the size, so fit it directly
+            lay.SetLine(0, t.Text);
+            lay.LineCount = 1;
+            float perUnit = lay.Widths[0] / FontBaseSize;
+            if (t.AutoShrink)
+            {
+                float fitW = perUnit > 0 ? rect.Width / perUnit : size;
+                size = Math.Clamp(MathF.Min(MathF.Min(size, fitW), rect.Height), min, t.FontSize);
+            }
+            lay.DrawSize = size;
+            return lay;
+        }
+
         var lines = new List<string>();
         while (true)
         {
@@ -357,14 +385,8 @@ public static unsafe class UiDraw
             size = MathF.Max(min, size * 0.92f);
         }
         lay.DrawSize = size;
-        lay.Lines.Clear();
-        lay.Widths.Clear();
-        foreach (var l in lines)
-        {
-            var bytes = Encoding.UTF8.GetBytes(l + "\0");
-            lay.Lines.Add(bytes);
-            lay.Widths.Add(Measure(bytes, FontBaseSize));
-        }
+        for (int i = 0; i < lines.Count; i++) lay.SetLine(i, lines[i]);
+        lay.LineCount = lines.Count;
         return lay;
     }
 
@@ -393,7 +415,7 @@ public static unsafe class UiDraw
         if (t.Text.Length == 0) return;
         var lay = LayoutOf(t, rect);
         float size = lay.DrawSize;
-        int n = lay.Lines.Count;
+        int n = lay.LineCount;
         float advance = size * (1 + t.LineSpacing);
         float block = n * size + (n - 1) * size * t.LineSpacing;
         // top of the first line, in the rectangle's frame (y up)
