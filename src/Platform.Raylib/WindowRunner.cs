@@ -108,6 +108,7 @@ public static class WindowRunner
             if (audio) AudioDevice.Close();
             UiDraw.Unload();
             drawer?.Dispose();
+            UiDraw.Unload();
             Rl.CloseWindow();
         }
     }
