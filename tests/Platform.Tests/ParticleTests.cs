@@ -146,6 +146,7 @@ public class ParticleTests
         local.Submit(list);
         Approx.Equal(Vector3.Zero, list[0].World.Translation);
         Approx.Equal(new Vector3(5, 0, 0), list[1].World.Translation);
+        Assert.Same(ParticleTextures.SoftDot, list[0].Texture); // no picture set: a round dot, not a square
     }
 
     [Fact]

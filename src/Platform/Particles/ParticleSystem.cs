@@ -57,7 +57,7 @@ public sealed class ParticleSystem : Renderer
         _rng = (uint)Rng.Range(1, int.MaxValue);
     }
 
-    /// <summary>The particle picture, the material's main texture.</summary>
+    /// <summary>The particle picture, the material's main texture; a soft round dot when none is set.</summary>
     public PixelImage? Texture { get => Material.MainTexture; set => Material.MainTexture = value; }
 
     public int ParticleCount { get; private set; }
@@ -314,7 +314,7 @@ public sealed class ParticleSystem : Renderer
         if (n == 0) return;
         var mat = Material;
         var tint = mat.Color;
-        var tex = mat.MainTexture;
+        var tex = mat.MainTexture ?? ParticleTextures.SoftDot;
         bool local = SimulationSpace == SimulationSpace.Local;
         var world = Transform.WorldMatrix;
         var sizeCurve = SizeOverLife;
