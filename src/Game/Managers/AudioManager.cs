@@ -4,7 +4,8 @@ using TrayPick.Platform;
 /// <summary>The game's one sound service and keeper of the three settings switches.</summary>
 public class AudioManager : Component
 {
-    public static AudioManager? instance;
+    // Per thread, like the engine, so hosts on parallel test threads never share one.
+    [ThreadStatic] public static AudioManager? instance;
 
     public Sound[] sounds = [];
     public List<SceneObject> soundsObjects = new();

@@ -22,7 +22,7 @@ public static partial class GameplayScene
     public static void Build(Scene scene)
     {
         // A level started on its own still has its sounds.
-        if (AudioManager.instance is not { IsDestroyed: false }) AudioRig.Build();
+        if (AudioManager.instance is not { IsDestroyed: false } am || am.SceneObject.Engine != Engine.Current) AudioRig.Build();
 
         BuildEnvironment();
         var gcObj = new SceneObject("GameController");
