@@ -81,7 +81,10 @@ public class LiquidTests
 
         var column = high.Where(i => i.World.M22 > 0.02f).OrderBy(i => i.World.M42).ToList();
         Assert.True(column[0].Color.R > column[^1].Color.R && column[0].Color.B < column[^1].Color.B);
-        Assert.All(high, i => Assert.True(i.Transparent));
+        Assert.All(high, i => Assert.False(i.Transparent)); // juice is drawn solid inside its glass
+
+        l.LiquidColor1 = l.LiquidColor2 = new Color(0.8f, 0.9f, 1f, 0.3f); // water blends
+        Assert.All(Draw(t), i => Assert.True(i.Transparent));
     }
 
     [Fact]

@@ -14,8 +14,8 @@ public sealed class LiquidVolume : Renderer
     public const string WobbleX = "_WobbleX";
     public const string WobbleZ = "_WobbleZ";
 
-    // Few slices are enough for a smooth-looking blend at the size a jug takes on screen.
-    const int Slices = 6;
+    // Enough slices that the blend shows no steps at the size a jug takes on screen.
+    const int Slices = 12;
     const float Inset = 0.94f;
     const float MaxTiltRadians = 0.45f;
 
@@ -82,7 +82,7 @@ public sealed class LiquidVolume : Renderer
             float y0 = -0.5f + i * slice;
             var c = Color.Lerp(LiquidColor1, LiquidColor2, (i + 0.5f) / Slices);
             var m = Matrix4x4.CreateScale(Inset, slice, Inset) * Matrix4x4.CreateTranslation(0, y0 + slice / 2, 0) * world;
-            list.Add(new DrawItem { Mesh = Primitive.Cylinder, World = m, Color = c, Transparent = c.A < 0.999f });
+            list.Add(new DrawItem { Mesh = Primitive.Cylinder, World = m, Color = c, Transparent = SeeThrough(c) });
         }
 
         var tilt = SurfaceTilt(time);
@@ -90,8 +90,12 @@ public sealed class LiquidVolume : Renderer
         var top2 = LiquidColor2;
         var surface = new Color(Lift(top2.R), Lift(top2.G), Lift(top2.B), MathF.Min(1f, top2.A + 0.1f));
         var disc = Matrix4x4.CreateScale(Inset * 0.99f, 0.01f, Inset * 0.99f) * rot * Matrix4x4.CreateTranslation(0, top, 0) * world;
-        list.Add(new DrawItem { Mesh = Primitive.Cylinder, World = disc, Color = surface, Transparent = surface.A < 0.999f });
+        list.Add(new DrawItem { Mesh = Primitive.Cylinder, World = disc, Color = surface, Transparent = SeeThrough(surface) });
     }
 
-    static float Lift(float c) => c + (1f - c) * 0.3f;
+    static float Lift(float c) => c + (1f - c) * 0.15f;
+
+    // Stacked see-through slices look streaky (every cap blends again), so juice that is mostly
+    // opaque is drawn solid and the glass around it gives the shine; only thin liquids blend.
+    static bool SeeThrough(Color c) => c.A < 0.5f;
 }
