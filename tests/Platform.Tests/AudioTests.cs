@@ -210,6 +210,17 @@ public class AudioTests
         unimportant.Play();
         Assert.False(unimportant.Voice!.Audible);
         Assert.Equal(AudioSystem.MaxVoices, audio.Voices.Count(v => v.Audible));
+
+        // Room again: the more important of the silenced comes back where it would be by now.
+        var mixer = new VoiceMixer();
+        audio.Output = mixer;
+        t.Host.RunSeconds(1);
+        important.Stop();
+        t.Host.Frame();
+        Assert.True(low.Voice!.Audible);
+        Assert.False(unimportant.Voice!.Audible);
+        Assert.Equal(low.PlaybackTime * AudioClip.SampleRate, low.Voice.Cursor, 200.0);
+        Assert.Equal(AudioSystem.MaxVoices, mixer.PlayingCount);
     }
 }
 

@@ -27,6 +27,8 @@ public sealed class AudioVoice
     /// <summary>The volume to mix at now: follows the source's volume and mute while playing.</summary>
     public float Volume => Source == null ? VolumeScale : Source.Mute ? 0f : Source.Volume * VolumeScale;
 
+    internal long CursorAt(double now) => (long)(Position(now) * AudioClip.SampleRate);
+
     public float Position(double now)
     {
         double p = now - StartRealTime;
@@ -87,7 +89,8 @@ public sealed class AudioSystem : EngineSystem
             if (ReferenceEquals(value, _output)) return;
             _output.Close();
             _output = value;
-            foreach (var v in _voices) _output.Started(v);
+            double now = Now;
+            foreach (var v in _voices) { v.Cursor = v.CursorAt(now); if (v.Audible) _output.Started(v); }
         }
     }
 
@@ -159,6 +162,24 @@ public sealed class AudioSystem : EngineSystem
         else incoming.Audible = false;
     }
 
+    /// <summary>Voices freed up: silenced ones come back, most important first, where they would be by now.</summary>
+    void Revive(double now)
+    {
+        int audible = 0;
+        foreach (var v in _voices) if (v.Audible) audible++;
+        while (audible < MaxVoices)
+        {
+            AudioVoice? best = null;
+            foreach (var v in _voices)
+                if (!v.Audible && (best == null || v.Priority < best.Priority || (v.Priority == best.Priority && v.Serial > best.Serial))) best = v;
+            if (best == null) return;
+            best.Audible = true;
+            best.Cursor = best.CursorAt(now);
+            _output.Started(best);
+            audible++;
+        }
+    }
+
     void End(AudioVoice v, bool early)
     {
         if (!_voices.Remove(v)) return;
@@ -180,6 +201,7 @@ public sealed class AudioSystem : EngineSystem
             if (v.Source != null && v.Source.IsDestroyed) End(v, early: true);
             else if (v.Ended(now)) End(v, early: false);
         }
+        if (_voices.Count > 0) Revive(now);
         _output.Update(_voices);
     }
 

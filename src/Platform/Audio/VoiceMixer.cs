@@ -14,7 +14,6 @@ public sealed class VoiceMixer : IAudioOutput
 
     public void Started(AudioVoice voice)
     {
-        voice.Cursor = 0;
         if (!_playing.Contains(voice)) _playing.Add(voice);
     }
 
