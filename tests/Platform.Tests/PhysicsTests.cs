@@ -196,4 +196,18 @@ public class PhysicsTests
         double time = t.Engine.Time.GameTime;
         Assert.Equal(5 - 0.5 * 9.81 * time * time, last, 0.25);
     }
+
+    [Fact]
+    public void A_body_shrinking_as_it_falls_still_falls_freely()
+    {
+        using var t = new TestHost();
+        var box = Box(new Vector3(0, 5, 0));
+        for (int i = 0; i < 45; i++)
+        {
+            box.Transform.LocalScale = new Vector3(0.2f - i * 0.002f);
+            t.Host.Frame();
+        }
+        double time = t.Engine.Time.GameTime;
+        Assert.Equal(5 - 0.5 * 9.81 * time * time, box.Transform.Position.Y, 0.25);
+    }
 }

@@ -211,13 +211,14 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var world = World;
         var t = b.Object.Transform;
-        if (b.Body == null)
+        bool fresh = b.Body == null;
+        if (fresh)
         {
             b.Body = world.CreateRigidBody();
             // No air drag on the way down, a little on spin so tumbling items settle.
             b.Body.Damping = (0f, 0.002f);
         }
-        var body = b.Body;
+        var body = b.Body!;
         body.Tag = b.Object;
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var abs = Vector3.Abs(scale);
@@ -230,14 +231,21 @@ public sealed class PhysicsWorld : EngineSystem
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
 
-        var pos = t.Position;
-        var rot = t.Rotation;
-        body.Position = ToJ(pos);
-        body.Orientation = ToJ(rot);
-        Settle(b, pos, rot);
-
         var r = b.Rigid;
         var type = r == null ? MotionType.Static : r.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        // A dynamic body being reshaped (an item shrinking as it falls) keeps its own pose: the
+        // transform shows an interpolated one a step behind. Anything else takes the transform's.
+        bool keep = !fresh && type == MotionType.Dynamic && body.MotionType == MotionType.Dynamic
+                    && Near(pos, b.LastPosition) && Near(rot, b.LastRotation);
+        if (!keep)
+        {
+            body.Position = ToJ(pos);
+            body.Orientation = ToJ(rot);
+            Settle(b, pos, rot);
+        }
+
         if (body.MotionType != type) body.MotionType = type;
         if (r != null)
         {
