@@ -28,8 +28,7 @@ public sealed class SceneDrawer : IDisposable
     int[] _order = new int[256];
     int[] _sorted = new int[512];
     float[] _keys = new float[512];
-    Vector3[] _centre = new Vector3[256], _extent = new Vector3[256];
-    int[] _solid = new int[256];
+    readonly ContactShadows _shadows = new();
 
     /// <summary>Items drawn in the last frame, contact shadows included.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -189,82 +188,23 @@ public sealed class SceneDrawer : IDisposable
         Array.Resize(ref _order, size);
         Array.Resize(ref _sorted, size * 2);
         Array.Resize(ref _keys, size * 2);
-        Array.Resize(ref _centre, size);
-        Array.Resize(ref _extent, size);
-        Array.Resize(ref _solid, size);
     }
 
-    static Vector3 LocalExtent(Primitive p) => p switch
+    /// <summary>Draw the contact shadows that <see cref="ContactShadows"/> places.</summary>
+    unsafe int DrawShadows(RenderList list, LightSettings light)
     {
-        Primitive.Plane => new(0.5f, 0f, 0.5f),
-        Primitive.Quad => new(0.5f, 0.5f, 0f),
-        Primitive.Capsule => new(0.25f, 0.5f, 0.25f),
-        Primitive.Torus => new(0.5f, 0.15f, 0.5f),
-        _ => new(0.5f, 0.5f, 0.5f),
-    };
-
-    /// <summary>
-    /// A soft dark blob under each shadow caster, on the highest solid surface below its centre
-    /// (the ground plane y = 0 when there is none), fading as the caster rises.
-    /// </summary>
-    int DrawShadows(RenderList list, LightSettings light)
-    {
-        int n = list.Count, solids = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ref var it = ref list[i];
-            if (it.Billboard) continue;
-            var w = it.World;
-            var e = LocalExtent(it.Mesh);
-            _centre[i] = w.Translation;
-            _extent[i] = new Vector3(
-                MathF.Abs(w.M11) * e.X + MathF.Abs(w.M21) * e.Y + MathF.Abs(w.M31) * e.Z,
-                MathF.Abs(w.M12) * e.X + MathF.Abs(w.M22) * e.Y + MathF.Abs(w.M32) * e.Z,
-                MathF.Abs(w.M13) * e.X + MathF.Abs(w.M23) * e.Y + MathF.Abs(w.M33) * e.Z);
-            if (!it.Transparent) _solid[solids++] = i;
-        }
-        // Crowded scenes fall back to the ground plane only, to keep this linear.
-        bool search = solids <= 600;
+        int count = _shadows.Place(list, light);
+        if (count == 0) return 0;
         var tex = TextureCache.Get(_blob);
-        int drawn = 0;
-        for (int i = 0; i < n; i++)
+        SetUnlit(1f);
+        _material.Maps[0].Texture = tex;
+        var spots = _shadows.Spots;
+        for (int i = 0; i < count; i++)
         {
-            ref var it = ref list[i];
-            if (!it.CastsShadow || it.Billboard || it.Mesh is Primitive.Plane or Primitive.Quad) continue;
-            var c = _centre[i];
-            var e = _extent[i];
-            float bottom = c.Y - e.Y;
-            float surface = bottom >= -0.01f ? 0f : float.NegativeInfinity;
-            if (search)
-                for (int k = 0; k < solids; k++)
-                {
-                    int j = _solid[k];
-                    if (j == i) continue;
-                    float top = _centre[j].Y + _extent[j].Y;
-                    if (top <= surface || top > bottom + 0.02f) continue;
-                    if (MathF.Abs(_centre[j].X - c.X) > _extent[j].X || MathF.Abs(_centre[j].Z - c.Z) > _extent[j].Z) continue;
-                    surface = top;
-                }
-            if (float.IsNegativeInfinity(surface)) continue;
-            float height = MathF.Max(0f, bottom - surface);
-            float reach = 1.5f + 3f * MathF.Max(e.X, e.Z);
-            float fade = 1f - height / reach;
-            float alpha = light.ShadowStrength * fade * fade * (it.Transparent ? 0.5f : 1f) * it.Color.A;
-            if (alpha < 0.02f) continue;
-            float grow = 1.55f + 0.5f * height / reach;
-            // Lean the blob away from the sun a little, more the higher the caster floats.
-            var slide = new Vector2(light.Direction.X, light.Direction.Z) * (0.25f * e.Y + 0.5f * height) / MathF.Max(0.2f, -light.Direction.Y);
-            var m = Matrix4x4.CreateScale(e.X * 2f * grow, 1f, e.Z * 2f * grow) * Matrix4x4.CreateTranslation(c.X + slide.X, surface + 0.004f, c.Z + slide.Y);
-            SetUnlit(1f);
-            unsafe
-            {
-                _material.Maps[0].Color = ToRl(new Color(0.16f, 0.1f, 0.12f, alpha));
-                _material.Maps[0].Texture = tex;
-            }
-            Rl.DrawMesh(_meshes[(int)Primitive.Plane], _material, Matrix4x4.Transpose(m));
-            drawn++;
+            _material.Maps[0].Color = ToRl(new Color(0.16f, 0.1f, 0.12f, spots[i].Alpha));
+            Rl.DrawMesh(_meshes[(int)Primitive.Plane], _material, Matrix4x4.Transpose(spots[i].World));
         }
-        return drawn;
+        return count;
     }
 
     unsafe void DrawItem(in DrawItem it, Matrix4x4 world)
