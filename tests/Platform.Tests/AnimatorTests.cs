@@ -111,6 +111,12 @@ public class AnimatorTests
         anim.SetLayerWeight(2, 1f);
         h.Host.Frame();
         Approx.Same(Euler.ToQuaternion(new Vector3(40, 0, 0)), body.LocalRotation);
+
+        // Stepping poses and blends allocates nothing once running.
+        anim.SetTrigger("happy");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) anim.Step(1 / 64f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         anim.SetLayerWeight(0, 0f);
         Assert.Equal(1f, anim.GetLayerWeight(0)); // the base layer always counts in full
         Assert.Contains(h.Engine.Trace.OfKind("anim"), l => l.TryGetProperty("layer", out var i) && i.GetInt32() == 2 && l.GetProperty("weight").GetDouble() == 0.5);
