@@ -97,11 +97,11 @@ public static class OrvaneSetup
         var shade = Ui.Image(canvas.Transform, "Shade", null, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.6f));
         Ui.Stretch(shade.Transform);
         var card = Ui.Image(canvas.Transform, "Panel", HouseArt.Card("timer-offer", 300, 360, 36, Color.Hex("#FFB23F"), Color.Hex("#FF6F61")), new Vector2(0, 40), new Vector2(900, 1080));
-        var title = Ui.Text(card.Transform, "Title", "Bonus Time!", new Vector2(0, 400), new Vector2(820, 140), 100f);
+        var title = Ui.Text(card.Transform, "Title", "Ad Break", new Vector2(0, 400), new Vector2(820, 140), 100f);
         title.OutlineWidth = 5f;
         Ui.Image(card.Transform, "Coin", HouseArt.Circle(), new Vector2(0, 170), new Vector2(260, 260), Color.Hex("#FFE14D")).RaycastTarget = false;
         Ui.Image(card.Transform, "Shine", HouseArt.Star(), new Vector2(0, 170), new Vector2(180, 180), Color.White).RaycastTarget = false;
-        var body = Ui.Text(card.Transform, "Message", "Watch a short video for a cash bonus, or carry on playing.", new Vector2(0, -40), new Vector2(780, 150), 50f);
+        var body = Ui.Text(card.Transform, "Message", "Enjoying TrayPick? Watch a short video to support us, or carry on playing.", new Vector2(0, -40), new Vector2(780, 150), 50f);
         body.Wrap = true;
         body.OutlineWidth = 2f;
         var watch = Ui.Button(card.Transform, "WatchButton", HouseArt.RoundedWhite(), new Vector2(0, -230), new Vector2(640, 160), "WATCH VIDEO", timer.ShowRewardedVideo, 66f);

@@ -13,6 +13,7 @@ internal sealed class HouseAdViews
     // Phone ad sizes in points, at three reference pixels a point.
     public static readonly Vector2 BannerSize = new(960, 150);
     public static readonly Vector2 MRecSize = new(900, 750);
+    const float ProgressWidth = 800f;
 
     readonly AdMediationSdk _sdk;
     SceneObject? _root;
@@ -97,7 +98,8 @@ internal sealed class HouseAdViews
         }
         else
         {
-            _progress!.FillAmount = ad.Progress;
+            _progress!.Transform.SizeDelta = new Vector2(ProgressWidth * ad.Progress, 44);
+            _progress.SceneObject.SetActive(ad.Progress > 0.06f);
             int left = (int)MathF.Ceiling(_sdk.Behaviour.RewardedDuration * (1f - ad.Progress));
             if (left != _shownSeconds || ad.Finished)
             {
@@ -125,7 +127,7 @@ internal sealed class HouseAdViews
 
         var art = Ui.Node(card.Transform, "Art", new Vector2(0, 250), new Vector2(560, 560));
         _art = art.Transform;
-        Ui.Image(_art, "Glow", HouseArt.Circle(), Vector2.Zero, new Vector2(560, 560), p.Accent.WithAlpha(0.55f));
+        Ui.Image(_art, "Glow", HouseArt.Circle(), Vector2.Zero, new Vector2(560, 560), Color.White.WithAlpha(0.3f));
         Ui.Image(_art, "Star", HouseArt.Star(), Vector2.Zero, new Vector2(420, 420), p.Accent);
         Ui.Image(_art, "Dot1", HouseArt.Circle(), new Vector2(-220, 190), new Vector2(90, 90), Color.White.WithAlpha(0.85f));
         Ui.Image(_art, "Dot2", HouseArt.Circle(), new Vector2(230, -170), new Vector2(70, 70), Color.White.WithAlpha(0.7f));
@@ -155,10 +157,9 @@ internal sealed class HouseAdViews
         else
         {
             var track = Ui.Image(card.Transform, "ProgressTrack", HouseArt.RoundedWhite(20), new Vector2(0, -680), new Vector2(800, 44), new Color(0, 0, 0, 0.35f));
-            _progress = Ui.Image(track.Transform, "ProgressFill", HouseArt.RoundedWhite(20), Vector2.Zero, new Vector2(800, 44), p.Accent);
-            _progress.Type = ImageType.Filled;
-            _progress.FillMethod = FillMethod.Horizontal;
-            _progress.FillAmount = 0f;
+            // The bar grows in width so its rounded ends keep their shape.
+            _progress = Ui.Image(track.Transform, "ProgressFill", HouseArt.RoundedWhite(20), Vector2.Zero, new Vector2(0, 44), p.Accent);
+            _progress.Transform.Anchor(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
             _status = Ui.Text(card.Transform, "Status", "", new Vector2(0, -620), new Vector2(800, 70), 46f);
             _status.OutlineWidth = 2f;
         }
@@ -220,7 +221,7 @@ internal sealed class HouseAdViews
         }
         else
         {
-            Ui.Image(at, "Glow", HouseArt.Circle(), new Vector2(0, 120), new Vector2(380, 380), p.Accent.WithAlpha(0.5f)).RaycastTarget = false;
+            Ui.Image(at, "Glow", HouseArt.Circle(), new Vector2(0, 120), new Vector2(380, 380), Color.White.WithAlpha(0.3f)).RaycastTarget = false;
             Ui.Image(at, "Star", HouseArt.Star(), new Vector2(0, 120), new Vector2(300, 300), p.Accent).RaycastTarget = false;
             var title = Ui.Text(at, "Title", p.Title, new Vector2(0, -130), new Vector2(820, 110), 80f);
             title.OutlineWidth = 4f;
