@@ -7,21 +7,12 @@ public class MenuFlowTests
 {
     static SceneObject Button(SceneObject panel, string path) => panel.Transform.Find(path)!.SceneObject;
 
-    static void AddAdFacade()
-    {
-        var o = new SceneObject("AdManager");
-        o.KeepAcrossLoads();
-        o.AddComponent<AdManager>();
-    }
-
-    static bool MenuReady(MenuTestHost t) =>
-        UiManager.instance is { menuPanel.ActiveSelf: true } && UiLoading.Instance is { loadingScreen.ActiveSelf: false };
+    static bool MenuReady(MenuTestHost t) => t.MenuReady();
 
     [Fact]
     public void ALostLevelFromAppStartThroughTheButtonsComesBackToAFreshMenu()
     {
         using var t = new MenuTestHost();
-        if (AdManager.Instance == null) AddAdFacade();
         var h = t.Host;
         Assert.True(h.RunUntil(() => MenuReady(t), 5));
         var firstRoot = LevelController.instance!;
@@ -45,7 +36,7 @@ public class MenuFlowTests
         Assert.True(fail.ActiveSelf);
         Assert.True(h.Click(Button(fail, "Card/ContinueBtn")));
 
-        Assert.True(h.RunUntil(() => MenuReady(t) && LevelController.instance != firstRoot, 5));
+        Assert.True(t.RunClosingAds(() => MenuReady(t) && LevelController.instance != firstRoot, 10));
         Assert.Equal(GameSetup.MainScene, h.Engine.ActiveScene.Index);
         Assert.Equal(1, t.Roots());
         Assert.Equal("Level 4", LevelController.instance!.levelText!.Text);
@@ -59,6 +50,7 @@ public class MenuFlowTests
     {
         using var t = new MenuTestHost();
         Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
+        t.RemoveAdFacade();
         Assert.Null(AdManager.Instance);
         var lc = LevelController.instance!;
         var ui = UiManager.instance!;

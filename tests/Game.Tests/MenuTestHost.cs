@@ -1,4 +1,6 @@
+using Orvane.Monetization;
 using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
 
 namespace TrayPick.Game.Tests;
 
@@ -8,15 +10,36 @@ sealed class MenuTestHost : IDisposable
     public GameHost Host { get; }
     readonly string _dir;
 
-    public MenuTestHost(Action<SavedStore>? seed = null, bool start = true)
+    public MenuTestHost(Action<SavedStore>? seed = null, bool start = true, string ads = "fill")
     {
         _dir = Path.Combine(Path.GetTempPath(), "traypick-menus-" + Guid.NewGuid().ToString("N"));
-        Host = new GameHost(new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = 7 }, GameSetup.Register);
+        var options = new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = 7 };
+        options.Settings["ads"] = ads;
+        Host = new GameHost(options, GameSetup.Register);
         seed?.Invoke(Host.Store);
         if (start) Host.Start(GameSetup.MainScene);
     }
 
     public SavedStore Store => Host.Store;
+
+    public bool MenuReady() =>
+        UiManager.instance is { menuPanel.ActiveSelf: true } && UiLoading.Instance is { loadingScreen.ActiveSelf: false };
+
+    /// <summary>Step until the condition holds, closing every full-screen ad once it can be closed (a rewarded one after it has played out).</summary>
+    public bool RunClosingAds(Func<bool> condition, double seconds, bool watchRewardedToTheEnd = true) =>
+        Host.RunUntil(() =>
+        {
+            var sdk = AdMediationSdk.Current;
+            if (sdk.Showing is { } ad && ad.CloseVisible && (ad.Format != AdFormat.Rewarded || ad.Finished || !watchRewardedToTheEnd)) sdk.CloseAd();
+            return condition();
+        }, seconds);
+
+    /// <summary>Take the ad façade away, as when the services never started.</summary>
+    public void RemoveAdFacade()
+    {
+        if (AdManager.Instance is { } ads) SceneObject.Destroy(ads.SceneObject);
+        Host.Frame();
+    }
 
     public int Roots() => Host.Engine.AllRoots().Count(r => r.Name == MainScene.RootName && !r.IsDestroyed);
 

@@ -1,0 +1,101 @@
+using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
+
+namespace TrayPick.Game.Tests;
+
+/// <summary>Skip, continue and the rewarded level buttons against the house-ad services.</summary>
+public class LevelAdTests
+{
+    static MenuTestHost AtMenu(string ads = "fill", Action<SavedStore>? seed = null)
+    {
+        var t = new MenuTestHost(seed, ads: ads);
+        // Past the loading screen, and long enough for the first ads to load.
+        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
+        t.Host.RunSeconds(1);
+        return t;
+    }
+
+    static int Requests(MenuTestHost t, string placement) =>
+        t.Host.Trace.Lines.Count(l => l.Contains("\"kind\":\"ad\",\"name\":\"Show") && l.Contains($"\"placement\":\"{placement}\""));
+
+    [Fact]
+    public void CompleteThenARewardedSkipAdvancesTheLevelTwiceAndTheDayOnce()
+    {
+        using var t = AtMenu();
+        var lc = LevelController.instance!;
+        lc.LevelComplete();
+        lc.LevelFailed();
+        lc.OnSkip();
+        lc.OnSkip(); // a second tap before the video covers the panel asks for nothing more
+        Assert.True(t.RunClosingAds(() => LevelController.instance != lc && t.MenuReady(), 20));
+        Assert.Equal(2, t.Store.GetInt("levelno"));
+        Assert.Equal(1, t.Store.GetInt("uiLevelNo"));
+        Assert.Equal("Level 3", LevelController.instance!.levelText!.Text);
+        Assert.Equal(1, Requests(t, "SkipLevel_RV"));
+    }
+
+    [Theory]
+    [InlineData("nofill")]
+    [InlineData("closed early")]
+    public void ASkipWithoutTheRewardKeepsTheFailPanel(string how)
+    {
+        using var t = AtMenu(how == "nofill" ? "nofill" : "fill");
+        var lc = LevelController.instance!;
+        lc.LevelFailed();
+        lc.OnSkip();
+        t.RunClosingAds(() => false, 8, watchRewardedToTheEnd: false);
+        Assert.Same(lc, LevelController.instance);
+        Assert.True(lc.panel_LF!.ActiveSelf);
+        Assert.Equal(0, t.Store.GetInt("levelno"));
+
+        // The panel is still usable: continue takes the player back to the menu.
+        lc.Continue();
+        Assert.True(t.RunClosingAds(() => LevelController.instance != lc && t.MenuReady(), 15));
+        Assert.Equal(0, t.Store.GetInt("levelno"));
+    }
+
+    [Theory]
+    [InlineData("fill")]
+    [InlineData("nofill")]
+    public void ContinueRestartsTheSameLevelWithOrWithoutAnAd(string ads)
+    {
+        using var t = AtMenu(ads, s => s.SetInt("levelno", 3));
+        var lc = LevelController.instance!;
+        lc.LevelFailed();
+        lc.Continue();
+        Assert.True(t.RunClosingAds(() => LevelController.instance != lc && t.MenuReady(), 15));
+        Assert.Equal("Level 4", LevelController.instance!.levelText!.Text);
+        Assert.Equal(1, Requests(t, "ContinueLevelComplete"));
+    }
+
+    [Fact]
+    public void ARewardedLevelButtonPlaysItsOwnLevelAfterTheVideo()
+    {
+        using var t = AtMenu();
+        var ui = UiManager.instance!;
+        ui.OnPlayBtn();
+        int index = Enumerable.Range(0, MainSceneRoot.LevelButtons).First(MainSceneRoot.IsRewardedLevel);
+        Assert.True(t.Host.Click(ui.selectionPanel!.Transform.Find($"Card/LevelSelectorRV{index + 1}")!.SceneObject));
+        Assert.True(t.RunClosingAds(() => ui.loadingPanel!.ActiveSelf, 15));
+        Assert.Equal(index, t.Store.GetInt("levelno"));
+        Assert.False(ui.menuPanel!.ActiveSelf);
+        Assert.True(t.Host.RunUntil(() => t.Host.Engine.ActiveScene.Index == GameSetup.GameplayScene, 3));
+        t.Host.Frame();
+        Assert.False(ui.loadingPanel!.ActiveSelf);
+        Assert.Equal(1f, ui.loadingFillFront!.FillAmount);
+    }
+
+    [Fact]
+    public void ARewardedLevelButtonWithNoVideoChangesNothing()
+    {
+        using var t = AtMenu("nofill");
+        var ui = UiManager.instance!;
+        ui.OnPlayBtn();
+        ui.LevelSelectorRV(5);
+        t.Host.RunSeconds(2);
+        Assert.True(ui.selectionPanel!.ActiveSelf);
+        Assert.True(ui.menuPanel!.ActiveSelf);
+        Assert.Equal(0, t.Store.GetInt("levelno"));
+        Assert.Equal(GameSetup.MainScene, t.Host.Engine.ActiveScene.Index);
+    }
+}
