@@ -56,7 +56,7 @@ public static partial class GameplayScene
         ScaleTweens(bubbleObj);
         gc.cbController = bubbleObj.AddComponent<GirlSittingCBController>();
 
-        gc.popUpController = PopupRig.Build(c);
+        gc.popUpController = BuildPopups(c);
     }
 
     static UiButton ChoiceButton(Transform parent, string name, float x, string tag)

@@ -49,11 +49,3 @@ public static class JuicerRig
     }
 }
 
-public static class PopupRig
-{
-    public static PopupsController Build(Transform canvas)
-    {
-        var o = Ui.Node(canvas, "Popups", Vector2.Zero, new Vector2(600, 600));
-        return o.AddComponent<PopupsController>();
-    }
-}
