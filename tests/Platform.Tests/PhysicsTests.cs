@@ -210,4 +210,25 @@ public class PhysicsTests
         double time = t.Engine.Time.GameTime;
         Assert.Equal(5 - 0.5 * 9.81 * time * time, box.Transform.Position.Y, 0.25);
     }
+
+    [Fact]
+    public void A_collider_on_a_child_of_a_falling_body_does_not_hold_it_up()
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0, 2, 0));
+        var handle = new SceneObject("handle", box.Transform);
+        handle.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
+        handle.AddComponent<BoxCollider>();
+        t.Host.RunSeconds(2);
+        Assert.Equal(0.1f, box.Transform.Position.Y, 0.02f);
+        Assert.Contains(t.Host.Log, e => e.Message.Contains("under a moving body"));
+        var physics = t.Engine.GetSystem<PhysicsWorld>();
+        Assert.Equal(2, physics.BodyCount);
+
+        // Once the body is gone the child is plain scenery again.
+        SceneObject.Destroy(box.GetComponent<RigidBody>());
+        t.Host.RunSeconds(0.1);
+        Assert.Equal(3, physics.BodyCount);
+    }
 }

@@ -25,7 +25,7 @@ public sealed class PhysicsWorld : EngineSystem
         public RigidBody? Rigid;
         public readonly List<BoxCollider> Colliders = new();
         public JBody? Body;
-        public bool Dirty = true;
+        public bool Dirty = true, Warned;
         public Vector3 BuiltScale;
         // what we last wrote to the transform, and the body's pose before and after the last step
         public Vector3 LastPosition, PrevPosition, CurPosition;
@@ -47,7 +47,15 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Bodies currently in the world.</summary>
-    public int BodyCount => _bindings.Count;
+    public int BodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bindings) if (b.Body != null) n++;
+            return n;
+        }
+    }
 
     World World => _world ??= new World();
     bool _smootherHooked;
@@ -149,6 +157,15 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var b = _bindings[i];
             if (b.Object.IsDestroyed) { Drop(b); continue; }
+            if (b.Rigid == null && UnderMovingBody(b.Object))
+            {
+                // Scenery riding on a body would collide with the body it rides on.
+                if (b.Body != null) { world.Remove(b.Body); b.Body = null; }
+                b.Dirty = true;
+                if (!b.Warned) Engine.Logger.Write(LogLevel.Info, $"physics: the collider on {b.Object.Path} is under a moving body and is left out; put colliders on the body's own object");
+                b.Warned = true;
+                continue;
+            }
             var t = b.Object.Transform;
             var scale = t.LossyScale;
             if (!Near(scale, b.BuiltScale)) b.Dirty = true;
@@ -199,6 +216,13 @@ public sealed class PhysicsWorld : EngineSystem
             b.LastPosition = t.Position;
             b.LastRotation = t.Rotation;
         }
+    }
+
+    static bool UnderMovingBody(SceneObject o)
+    {
+        for (var p = o.Transform.Parent; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<RigidBody>() is { IsActiveAndEnabled: true }) return true;
+        return false;
     }
 
     static void Settle(Binding b, Vector3 pos, Quaternion rot)
