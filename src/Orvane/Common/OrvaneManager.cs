@@ -85,8 +85,6 @@ public class OrvaneManager : Component
 
     public void EnableATT() { }
 
+    // For the remote-configuration feature, which this build leaves out.
     void InitializeFromFirebase() => AdManager.Instance?.InitializeFromFirebase();
-
-    // Kept for the remote-configuration hook that calls it once that feature exists.
-    internal void RemoteConfigReady() => InitializeFromFirebase();
 }

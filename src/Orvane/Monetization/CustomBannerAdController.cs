@@ -101,9 +101,6 @@ public class CustomBannerAdController : AdController
 
     void InitializeFromFirebase() => LoadAd();
 
-    internal void Hide() => HideBanner();
-    internal void Reload() => InitializeFromFirebase();
-
     // Only this screen's MREC: another screen's events are not ours to act on.
     bool Mine(string adUnitId) => _registered && adUnitId == ADUnitId;
 

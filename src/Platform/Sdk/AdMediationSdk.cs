@@ -129,8 +129,15 @@ public sealed class AdMediationSdk : EngineSystem
         return false;
     }
 
-    static bool IsReady(Dictionary<string, UnitState> units, string? id) =>
+    static bool Ready(Dictionary<string, UnitState> units, string? id) =>
         id != null && units.TryGetValue(id, out var s) && s == UnitState.Ready;
+
+    bool IsReady(Dictionary<string, UnitState> units, string? id)
+    {
+        bool ready = Ready(units, id);
+        Call(units == _interstitials ? "IsInterstitialReady" : "IsRewardedAdReady", ("unit", id), ("ready", ready));
+        return ready;
+    }
 
     Dictionary<string, UnitState> Units(AdFormat f) => f == AdFormat.Interstitial ? _interstitials : _rewarded;
 
@@ -183,7 +190,7 @@ public sealed class AdMediationSdk : EngineSystem
         var info = NewInfo(format, adUnitId);
         AdError? error = null;
         if (Showing != null) error = new AdError(AdError.AlreadyShowing, "another ad is on screen");
-        else if (!IsReady(units, adUnitId)) error = new AdError(AdError.NotReady, "no ad ready");
+        else if (!Ready(units, adUnitId)) error = new AdError(AdError.NotReady, "no ad ready");
         else if (Roll(Behaviour.DisplayFailRate)) { units[adUnitId] = UnitState.Idle; error = new AdError(AdError.DisplayFailed, "the ad failed to display"); }
         if (error != null)
         {
