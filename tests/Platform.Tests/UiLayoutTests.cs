@@ -63,4 +63,32 @@ public sealed class UiLayoutTests : IDisposable
         b.SetActive(false);
         Assert.Null(UiLayout.ScreenPointOf(b));
     }
+
+    [Fact]
+    public void World_positions_are_reference_pixels_and_moving_either_way_keeps_the_two_in_step()
+    {
+        using var host = new GameHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "traypick-uisync-" + Guid.NewGuid().ToString("N")), LogToStderr = false });
+        var canvas = Ui.Canvas("C");
+        var cash = Ui.Node(canvas.Transform, "Cash", new Vector2(-100, -80), new Vector2(200, 80));
+        cash.Transform.Anchor(new Vector2(1, 1));
+        var burst = Ui.Node(canvas.Transform, "Burst", new Vector2(0, -300), new Vector2(10, 10));
+        var coin = Ui.Node(burst.Transform, "Coin", Vector2.Zero, new Vector2(60, 60));
+        host.Frame();
+        Assert.Equal(new Vector3(980, 1840, 0), cash.Transform.Position);
+        Assert.Equal(new Vector3(540, 660, 0), coin.Transform.Position);
+
+        coin.Transform.LocalPosition = new Vector3(30, -40, 0);              // spawned at a spot of the burst
+        host.Frame();
+        Assert.Equal(new Vector2(30, -40), coin.Transform.AnchoredPosition);
+        Assert.Equal(new Vector2(570, 620), UiLayout.RectOf(coin).Center);
+
+        coin.Transform.Position = cash.Transform.Position;                    // flown to the counter
+        host.Frame();
+        Assert.Equal(UiLayout.RectOf(cash).Center, UiLayout.RectOf(coin).Center);
+
+        cash.Transform.AnchoredPosition += new Vector2(0, -100);             // an anchored move still wins when the local one is untouched
+        host.Frame();
+        Assert.Equal(new Vector3(980, 1740, 0), cash.Transform.Position);
+        Assert.Equal(new Vector2(980, 1740), UiLayout.RectOf(cash).Center);
+    }
 }

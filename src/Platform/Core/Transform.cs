@@ -26,6 +26,11 @@ public sealed class Transform
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
 
+    // The local position the interface layout last wrote, so it can tell whether the local
+    // position or the anchored position was moved since.
+    internal Vector3 UiSyncedLocal;
+    internal bool UiSynced;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }

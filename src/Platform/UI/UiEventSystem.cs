@@ -82,6 +82,8 @@ public sealed class UiEventSystem : EngineSystem
     {
         var input = Engine.Input;
         var screen = input.PointerPosition;
+        // lay out every frame, headless too, so positions read by game code are current
+        Collect(draw: false, hits: true);
 
         if (input.PointerDown)
         {
@@ -94,15 +96,15 @@ public sealed class UiEventSystem : EngineSystem
         {
             _lastPointer = screen;
             Pressed = null;
-            int i = HitAt(UiLayout.ScreenToReference(Engine, screen));
+            int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
             if (i >= 0 && _hits[i].Button is { } b && _hits[i].Interactable) Pressed = b;
         }
 
         if (input.PointerReleasedThisFrame && Pressed is { } armed)
         {
             Pressed = null;
-            int i = HitAt(UiLayout.ScreenToReference(Engine, screen));
-            if (i >= 0 && _hits[i].Button == armed && _hits[i].Interactable) Click(armed);
+            int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
+            if (i >= 0 && _hits[i].Button == armed && _hits[i].Interactable && armed.IsActiveAndEnabled) Click(armed);
         }
         else if (!input.PointerDown && !input.PointerReleasedThisFrame) Pressed = null;
 
@@ -116,7 +118,7 @@ public sealed class UiEventSystem : EngineSystem
         if (input.PointerDown) { Hovered = null; _lastHoverPoint = new(float.NaN); return; }
         if (screen == _lastHoverPoint && Hovered is not { IsDestroyed: true }) return;
         _lastHoverPoint = screen;
-        int i = HitAt(UiLayout.ScreenToReference(Engine, screen));
+        int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
         Hovered = i >= 0 && _hits[i].Interactable ? _hits[i].Button : null;
     }
 
@@ -159,9 +161,9 @@ public sealed class UiEventSystem : EngineSystem
     }
 
     /// <summary>Index of the top-most tappable item at a reference point, or -1.</summary>
-    internal int HitAt(Vector2 reference)
+    internal int HitAt(Vector2 reference, bool collect = true)
     {
-        Collect(draw: false, hits: true);
+        if (collect) Collect(draw: false, hits: true);
         for (int i = _hits.Count - 1; i >= 0; i--)
         {
             var h = _hits[i];

@@ -10,7 +10,12 @@ public static class UiLayout
 {
     public static readonly UiRect CanvasRect = new(0, 0, Letterbox.RefWidth, Letterbox.RefHeight);
 
-    /// <summary>The object's own rectangle in its pivot frame, given its parent's rectangle.</summary>
+    /// <summary>
+    /// The object's own rectangle in its pivot frame, given its parent's rectangle, and where its
+    /// pivot sits in the parent's frame. Keeps the local position and the anchored position in
+    /// step: whichever was changed since the last layout wins, so world moves (coins flying to a
+    /// counter) and anchored moves (tweens) both work, and world positions are reference pixels.
+    /// </summary>
     public static UiRect LocalRect(Transform t, UiRect parentRect, out Vector2 pivotInParent)
     {
         var pMin = parentRect.Min;
@@ -18,7 +23,21 @@ public static class UiLayout
         var aMin = pMin + pSize * t.AnchorMin;
         var aMax = pMin + pSize * t.AnchorMax;
         var size = aMax - aMin + t.SizeDelta;
-        pivotInParent = aMin + (aMax - aMin) * t.Pivot + t.AnchoredPosition;
+        var reference = aMin + (aMax - aMin) * t.Pivot;
+
+        var local = t.LocalPosition;
+        // before the first layout, a local position someone set counts as the newer one
+        bool localMoved = t.UiSynced ? local != t.UiSyncedLocal : local.X != 0 || local.Y != 0;
+        if (localMoved) t.AnchoredPosition = new Vector2(local.X, local.Y) - reference;
+        pivotInParent = reference + t.AnchoredPosition;
+        if (local.X != pivotInParent.X || local.Y != pivotInParent.Y)
+        {
+            local = new Vector3(pivotInParent, local.Z);
+            t.LocalPosition = local;
+        }
+        t.UiSyncedLocal = local;
+        t.UiSynced = true;
+
         var lo = -size * t.Pivot;
         return UiRect.FromMinSize(lo, size);
     }
