@@ -424,11 +424,19 @@ public class TweenTests
         }
         Tween.To(() => box.F, x => box.F = x, 2f, 0.3f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => box.V.X = box.F);
         var sys = h.Engine.GetSystem<TweenSystem>();
-        h.Run(1);
+        var churn = h.Make("churn");
+        void Step(int i)
+        {
+            // Short tweens come and go all the time (items jumping, pop-ups): their slots are reused.
+            churn.TweenScale(i % 2, 0.05f);
+            h.Engine.Time.GameTime += MotionHost.Step;
+            sys.Step();
+        }
+        for (int i = 0; i < 64; i++) Step(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) { h.Engine.Time.GameTime += MotionHost.Step; sys.Step(); }
+        for (int i = 0; i < 500; i++) Step(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(101, sys.ActiveCount);
+        Assert.InRange(sys.ActiveCount, 101, 101 + 5);
     }
 
     [Fact]
