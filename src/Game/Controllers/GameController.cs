@@ -55,7 +55,20 @@ public partial class GameController : Component
     /// <summary>True once the verdict has been reached (won or lost).</summary>
     public bool LevelEnded { get; private set; }
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        DropStaleSubscriptions();
+    }
+
+    // A controller whose engine went away without destroying it (a closed host) must not be called either.
+    void DropStaleSubscriptions()
+    {
+        if (gcDelegate == null) return;
+        foreach (var d in gcDelegate.GetInvocationList())
+            if (d.Target is GameController old && (old.IsDestroyed || old.SceneObject.Engine != Engine))
+                gcDelegate -= (Action)d;
+    }
 
     protected override void OnDestroyed()
     {
