@@ -58,15 +58,15 @@ public static class MainSceneRoot
         ui.menuPanel = menu;
         var m = menu.Transform;
 
-        // Title, with the day ribbon under it.
-        var title = Label(m, "Title", "TrayPick", new Vector2(0, -330), new Vector2(980, 200), 150f, Color.Hex("#FFE45C"), 9f);
+        // The top banner ad takes the first strip; counters, title and day ribbon sit under it.
+        var title = Label(m, "Title", "TrayPick", new Vector2(0, -430), new Vector2(980, 200), 150f, Color.Hex("#FFE45C"), 9f);
         title.Transform.Top();
-        var day = Ui.Image(m, "DayRibbon", RibbonBox, new Vector2(0, -480), new Vector2(360, 110));
+        var day = Ui.Image(m, "DayRibbon", RibbonBox, new Vector2(0, -580), new Vector2(360, 110));
         day.Transform.Top();
         ui.lvlTxt = Label(day.Transform, "DayText", "Day 1", new Vector2(0, 4), new Vector2(320, 90), 58f);
 
         // Coin counter, top left.
-        var coins = Ui.Image(m, "CoinCounter", PillBox, new Vector2(220, -100), new Vector2(340, 100));
+        var coins = Ui.Image(m, "CoinCounter", PillBox, new Vector2(210, -245), new Vector2(340, 100));
         coins.Transform.Anchor(new Vector2(0, 1));
         Ui.Image(coins.Transform, "Coin", MainSceneArt.Coin(), new Vector2(-125, 0), new Vector2(92, 92)).RaycastTarget = false;
         lc.coinText = Label(coins.Transform, "CoinText", "0", new Vector2(35, 2), new Vector2(230, 84), 56f);
@@ -87,7 +87,7 @@ public static class MainSceneRoot
 
     static void SettingsButton(Transform menu, UiManager ui, SceneObject settings)
     {
-        var b = RoundButton(menu, "SettingsBtn", BlueBox, "gear", "", new Vector2(-100, -240), 130, () =>
+        var b = RoundButton(menu, "SettingsBtn", BlueBox, "gear", "", new Vector2(-90, -385), 120, () =>
         {
             ui.OnSetting();
             UiManager.Show(settings);
@@ -97,7 +97,7 @@ public static class MainSceneRoot
 
     static SceneObject BuildEconomyBar(Transform c, UiManager ui, ScriptsController scripts)
     {
-        var bar = Ui.Image(c, "EconomyBar", PillBox, new Vector2(-220, -100), new Vector2(340, 100));
+        var bar = Ui.Image(c, "EconomyBar", PillBox, new Vector2(-210, -245), new Vector2(340, 100));
         bar.Transform.Anchor(new Vector2(1, 1));
         Ui.Image(bar.Transform, "Cash", MainSceneArt.Cash(), new Vector2(-120, 0), new Vector2(100, 66)).RaycastTarget = false;
         ui.cashText = Label(bar.Transform, "CashText", "0", new Vector2(40, 2), new Vector2(220, 84), 56f);
