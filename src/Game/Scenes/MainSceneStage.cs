@@ -25,6 +25,7 @@ public static class MainSceneStage
         Model.Part(stage.Transform, "Rim", Primitive.Cylinder, new Material("StageRim", Color.Hex("#FFE45C")), new Vector3(0, 0.3f, 0), new Vector3(3.0f, 0.1f, 3.0f));
 
         var turntable = Model.Group("Turntable", stage.Transform, new Vector3(0, 0.42f, 0));
+        turntable.Transform.LocalScale = new Vector3(1.8f);
         turntable.AddComponent<MenuTurntable>();
         BuildGuest(turntable.Transform);
 
@@ -39,31 +40,17 @@ public static class MainSceneStage
         }
     }
 
-    /// <summary>The seated guest in the worn skin; a simple figure until the character models are in.</summary>
+    /// <summary>The seated guest in the worn skin, on a white chair.</summary>
     static void BuildGuest(Transform parent)
     {
-        int skin = Prefs.GetInt(PrefKeys.currentSkin);
-        string[] outfits = ["#FF6F7D", "#6FC8FF", "#7BE35A", "#B184FF", "#FFC247", "#FF8FC0"];
-        var outfit = new Material("GuestOutfit", Color.Hex(outfits[((skin % outfits.Length) + outfits.Length) % outfits.Length]));
-        var skinTone = new Material("GuestSkin", Color.Hex("#FFD2B0"));
-        var hair = new Material("GuestHair", Color.Hex("#6B3A1E"));
         var chair = new Material("Chair", Color.Hex("#FFFFFF"));
-        var guest = Model.Group("Guest", parent);
-        Model.Part(guest.Transform, "Seat", Primitive.RoundedCube, chair, new Vector3(0, 0.45f, 0), new Vector3(1.0f, 0.16f, 0.9f));
-        Model.Part(guest.Transform, "Back", Primitive.RoundedCube, chair, new Vector3(0, 1.05f, -0.42f), new Vector3(1.0f, 1.1f, 0.14f));
+        var seat = Model.Group("Chair", parent);
+        Model.Part(seat.Transform, "Seat", Primitive.RoundedCube, chair, new Vector3(0, 0.38f, -0.05f), new Vector3(0.62f, 0.08f, 0.55f));
+        Model.Part(seat.Transform, "Back", Primitive.RoundedCube, chair, new Vector3(0, 0.78f, -0.3f), new Vector3(0.62f, 0.75f, 0.08f));
         for (int i = 0; i < 4; i++)
-            Model.Part(guest.Transform, $"Leg{i}", Primitive.Cylinder, chair, new Vector3(i % 2 == 0 ? -0.4f : 0.4f, 0.2f, i < 2 ? -0.35f : 0.35f), new Vector3(0.08f, 0.4f, 0.08f));
-        Model.Part(guest.Transform, "Body", Primitive.Capsule, outfit, new Vector3(0, 1.05f, -0.05f), new Vector3(0.62f, 0.9f, 0.48f));
-        Model.Part(guest.Transform, "Lap", Primitive.RoundedCube, outfit, new Vector3(0, 0.62f, 0.22f), new Vector3(0.6f, 0.2f, 0.6f));
-        Model.Part(guest.Transform, "ShinL", Primitive.Capsule, skinTone, new Vector3(-0.15f, 0.3f, 0.5f), new Vector3(0.16f, 0.5f, 0.16f));
-        Model.Part(guest.Transform, "ShinR", Primitive.Capsule, skinTone, new Vector3(0.15f, 0.3f, 0.5f), new Vector3(0.16f, 0.5f, 0.16f));
-        Model.Part(guest.Transform, "Head", Primitive.Sphere, skinTone, new Vector3(0, 1.78f, 0), new Vector3(0.58f, 0.62f, 0.58f));
-        Model.Part(guest.Transform, "Hair", Primitive.Sphere, hair, new Vector3(0, 1.9f, -0.06f), new Vector3(0.64f, 0.52f, 0.62f));
-        Model.Part(guest.Transform, "Bun", Primitive.Sphere, hair, new Vector3(0, 2.15f, -0.2f), new Vector3(0.3f, 0.3f, 0.3f));
-        Model.Part(guest.Transform, "Blindfold", Primitive.Cylinder, new Material("Blindfold", Color.Hex("#3A2466")), new Vector3(0, 1.8f, 0.01f), new Vector3(0.6f, 0.12f, 0.6f));
-        Model.Part(guest.Transform, "Smile", Primitive.Torus, new Material("Smile", Color.Hex("#C2445A")), new Vector3(0, 1.62f, 0.27f), new Vector3(0.14f, 0.14f, 0.08f), new Vector3(90, 0, 0), castsShadow: false);
-        Model.Part(guest.Transform, "ArmL", Primitive.Capsule, outfit, new Vector3(-0.4f, 1.05f, 0f), new Vector3(0.17f, 0.62f, 0.17f), new Vector3(0, 0, 8));
-        Model.Part(guest.Transform, "ArmR", Primitive.Capsule, outfit, new Vector3(0.4f, 1.05f, 0f), new Vector3(0.17f, 0.62f, 0.17f), new Vector3(0, 0, -8));
+            Model.Part(seat.Transform, $"Leg{i}", Primitive.Cylinder, chair, new Vector3(i % 2 == 0 ? -0.25f : 0.25f, 0.17f, i < 2 ? -0.27f : 0.17f), new Vector3(0.05f, 0.34f, 0.05f));
+        int skin = Prefs.GetInt(PrefKeys.currentSkin);
+        CharacterModel.BuildBody("Guest", CharacterLooks.ForSkin(skin), seated: true, parent);
     }
 }
 
