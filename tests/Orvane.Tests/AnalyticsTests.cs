@@ -84,4 +84,16 @@ public class AnalyticsTests
         Assert.Equal(2.5, second.RootElement.GetProperty("value").GetDouble());
         Assert.Equal(2, rig.Host.Trace.OfKind("analytics").Count(l => l.GetProperty("name").GetString() == "design"));
     }
+
+    [Fact]
+    public void An_unwritable_analytics_file_is_one_error_and_events_stay_in_memory()
+    {
+        using var rig = new ServicesRig(start: false);
+        Directory.CreateDirectory(Path.Combine(rig.Dir, AnalyticsSdk.FileName)); // a folder where the file should be
+        AnalyticsManager.Initialize();
+        AnalyticsManager.TrackDesignEvent("a");
+        AnalyticsManager.TrackDesignEvent("b");
+        Assert.Equal(2, rig.Analytics.Events.Count);
+        Assert.Equal(1, rig.Errors("analytics: cannot write"));
+    }
 }

@@ -64,6 +64,25 @@ public class BootstrapTests
     }
 
     [Fact]
+    public void A_listener_that_throws_does_not_stop_the_connectivity_watch()
+    {
+        using var rig = new ServicesRig();
+        int heard = 0;
+        InternetManager.OnNoInternet += () => throw new InvalidOperationException("boom");
+        InternetManager.OnNoInternet += () => heard++;
+        var panel = rig.Boot.InternetManager!.noInternetCanvas!;
+        for (int i = 0; i < 2; i++)
+        {
+            rig.SetOffline(true);
+            rig.RunUntil(() => panel.ActiveSelf, 1.1);
+            rig.SetOffline(false);
+            rig.RunUntil(() => !panel.ActiveSelf, 1.1);
+        }
+        Assert.Equal(2, heard);
+        Assert.Equal(2, rig.Errors("boom"));
+    }
+
+    [Fact]
     public void AutoInitialize_false_starts_nothing_even_when_the_network_returns()
     {
         using var rig = new ServicesRig(offline: true);
