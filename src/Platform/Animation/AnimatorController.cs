@@ -106,6 +106,17 @@ public sealed class AnimatorLayer
 /// The description of a character's animation built in code: bones (paths under the animator's
 /// object), parameters and layers of states. Shared by every animator that uses it.
 /// </summary>
+/// <example>
+/// <code>
+/// var c = new AnimatorController("guest").Bones("Body", "Body/Head").Trigger("happy").Int("leftpoint", -1);
+/// var layer = c.Layer("Base");
+/// layer.State("idle", AnimClip.Looping("idle", 2f, (p, t) => p.Rotate("Body/Head", new(0, 0, 5 * MathF.Sin(t * MathF.Tau)))));
+/// layer.State("happy", AnimClip.Once("happy", 0.8f, (p, t) => p.Move("Body", new(0, 0.1f * MathF.Sin(t * MathF.PI), 0))))
+///      .Then("idle", 0.25f);
+/// layer.AnyOn("happy", "happy", 0.2f);
+/// guest.AddComponent&lt;Animator&gt;().Controller = c;
+/// </code>
+/// </example>
 public sealed class AnimatorController
 {
     public string Name { get; }
