@@ -13,7 +13,7 @@ namespace TrayPick.Platform.Raylib;
 /// </summary>
 public static unsafe class UiDraw
 {
-    const int FontBaseSize = 96;
+    const int FontBaseSize = 128;
     static readonly RColor BarColour = new(18, 20, 28, 255);
 
     static Font _font;
