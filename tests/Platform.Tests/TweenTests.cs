@@ -262,8 +262,12 @@ public class TweenTests
         Tween.To(() => blend, x => blend = x, 1f, 2f).SetEase(AnimationCurve.EaseInOut01())
             .OnStart(() => screen.TweenScale(1f, 2f - 2f).OnComplete(() => log.Add($"scene load at frame {h.Engine.Time.FrameCount}")))
             .OnComplete(() => log.Add($"done at {h.Engine.Time.GameTime:0.##}"));
+        // A loading time under 2 s gives a negative length: it finishes at once too.
+        var other = h.Make("short");
+        other.TweenScale(3f, 1.5f - 2f).OnComplete(() => log.Add("short done"));
         h.Host.Frame();
-        Assert.Equal(["scene load at frame 1"], log);
+        Assert.Equal(["short done", "scene load at frame 1"], log);
+        Assert.Equal(new Vector3(3), other.LocalScale);
         Assert.Equal(Vector3.One, screen.LocalScale);
         h.Run(2);
         Assert.Equal("done at 2", log[^1]);
