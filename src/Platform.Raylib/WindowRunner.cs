@@ -49,6 +49,13 @@ public static class WindowRunner
         engine.Headless = false;
         bool screenshot = options.ScreenshotPath != null && options.ScreenshotFrames > 0;
 
+        // Raylib crashes the process when it cannot reach a display, so ask first.
+        if (!HasDisplay())
+        {
+            engine.Logger.Write(LogLevel.Error, "no display to open the window on (DISPLAY is not set); run under a desktop or xvfb-run, or use --headless");
+            return 1;
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, options.Title);
@@ -111,6 +118,14 @@ public static class WindowRunner
             UiDraw.Unload();
             Rl.CloseWindow();
         }
+    }
+
+    /// <summary>On X11 and Wayland desktops a window needs one of their display variables.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
     static void ReadInput(Engine engine)

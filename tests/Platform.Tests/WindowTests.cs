@@ -27,9 +27,12 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    (int code, string output) RunGame(params string[] args)
+    (int code, string output) RunGame(params string[] args) => RunGame(null, args);
+
+    (int code, string output) RunGame(Action<ProcessStartInfo>? setup, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        setup?.Invoke(psi);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrayPick.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -121,6 +124,19 @@ public sealed class WindowTests : IDisposable
             }
         }
         finally { Rl.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_cleanly_instead_of_crashing()
+    {
+        var (code, output) = RunGame(psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--scene", "99", "--screenshot", Path.Combine(_dir, "never.png"), "--frames", "2");
+        Assert.Equal(1, code);
+        Assert.Contains("no display", output);
+        Assert.False(File.Exists(Path.Combine(_dir, "never.png")));
     }
 
     [WindowFact]
