@@ -239,9 +239,15 @@ internal sealed class HouseAdViews
     /// <summary>Where each position pins its view on the canvas (x, y from bottom-left).</summary>
     public static Vector2 AnchorOf(int position) => position switch
     {
-        0 => new(0f, 1f), 1 => new(0.5f, 1f), 2 => new(1f, 1f),
-        3 => new(0.5f, 0.5f), 4 => new(0f, 0.5f), 5 => new(1f, 0.5f),
-        6 => new(0f, 0f), 7 => new(0.5f, 0f), 8 => new(1f, 0f),
+        0 => new(0f, 1f),
+        1 => new(0.5f, 1f),
+        2 => new(1f, 1f),
+        3 => new(0.5f, 0.5f),
+        4 => new(0f, 0.5f),
+        5 => new(1f, 0.5f),
+        6 => new(0f, 0f),
+        7 => new(0.5f, 0f),
+        8 => new(1f, 0f),
         _ => new(0.5f, 0.5f),
     };
 
