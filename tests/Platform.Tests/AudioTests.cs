@@ -12,9 +12,15 @@ public class AudioTests
 
     static AudioClip Make(string name) => name switch
     {
-        "click" => ClipRecipes.Click(), "pop" => ClipRecipes.Pop(), "whoosh" => ClipRecipes.Whoosh(),
-        "coin" => ClipRecipes.Coin(), "success" => ClipRecipes.SuccessJingle(), "fail" => ClipRecipes.FailBuzz(),
-        "splash" => ClipRecipes.Splash(), "grind" => ClipRecipes.GrindLoop(), "music" => ClipRecipes.MusicLoop(),
+        "click" => ClipRecipes.Click(),
+        "pop" => ClipRecipes.Pop(),
+        "whoosh" => ClipRecipes.Whoosh(),
+        "coin" => ClipRecipes.Coin(),
+        "success" => ClipRecipes.SuccessJingle(),
+        "fail" => ClipRecipes.FailBuzz(),
+        "splash" => ClipRecipes.Splash(),
+        "grind" => ClipRecipes.GrindLoop(),
+        "music" => ClipRecipes.MusicLoop(),
         _ => throw new ArgumentException(name),
     };
 
