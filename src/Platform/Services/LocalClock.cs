@@ -4,14 +4,15 @@ namespace TrayPick.Platform;
 
 /// <summary>
 /// The player's local date and time. Tests (and QA runs) can pin it; a pinned time belongs to
-/// the engine on this thread, so tests side by side do not see each other's dates.
+/// the engine current on this thread (pin after making the host), so tests side by side do not
+/// see each other's dates; with no engine at all the pin belongs to the thread.
 /// </summary>
 public static class LocalClock
 {
     sealed class Pin { public DateTime Now; }
     static readonly ConditionalWeakTable<Engine, Pin> Pins = new();
     static readonly Lock Gate = new();
-    static Pin? _noEngine;
+    [ThreadStatic] static Pin? _thread;
 
     public static DateTime Now
     {
@@ -31,7 +32,7 @@ public static class LocalClock
         Pin? pin = now is { } n ? new Pin { Now = DateTime.SpecifyKind(n, DateTimeKind.Local) } : null;
         lock (Gate)
         {
-            if (engine == null) { _noEngine = pin; return; }
+            if (engine == null) { _thread = pin; return; }
             Pins.Remove(engine);
             if (pin != null) Pins.Add(engine, pin);
         }
@@ -51,7 +52,7 @@ public static class LocalClock
         var engine = Engine.CurrentOrNull;
         lock (Gate)
         {
-            if (engine == null) return _noEngine;
+            if (engine == null) return _thread;
             return Pins.TryGetValue(engine, out var p) ? p : null;
         }
     }
