@@ -116,4 +116,15 @@ public class HouseAdTests
         rig.RunUntil(() => !panel.ActiveSelf, 1.1);
         Assert.Equal(2, rig.Count("internet"));
     }
+
+    [Fact]
+    public void Steady_frames_with_a_banner_up_and_the_timer_counting_allocate_nothing()
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        rig.Host.RunSeconds(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.RunFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -252,6 +252,8 @@ public sealed class AdMediationSdk : EngineSystem
 
     public IReadOnlyDictionary<string, AdViewState> Banners => _banners;
     public IReadOnlyDictionary<string, AdViewState> MRecs => _mrecs;
+    internal Dictionary<string, AdViewState> BannerStates => _banners;
+    internal Dictionary<string, AdViewState> MRecStates => _mrecs;
 
     public void CreateBanner(string adUnitId, BannerPosition position) => CreateView(AdFormat.Banner, adUnitId ?? "", (int)position);
     public void SetBannerBackgroundColor(string adUnitId, Color color)

@@ -59,8 +59,8 @@ internal sealed class HouseAdViews
     public void Sync()
     {
         SyncFull();
-        SyncViews(_banners, _sdk.Banners, AdFormat.Banner);
-        SyncViews(_mrecs, _sdk.MRecs, AdFormat.MRec);
+        SyncViews(_banners, _sdk.BannerStates, AdFormat.Banner);
+        SyncViews(_mrecs, _sdk.MRecStates, AdFormat.MRec);
     }
 
     // ---- full screen ----------------------------------------------------------------------------
@@ -167,7 +167,8 @@ internal sealed class HouseAdViews
 
     // ---- banners and MRECs ----------------------------------------------------------------------
 
-    void SyncViews(Dictionary<string, View> views, IReadOnlyDictionary<string, AdViewState> states, AdFormat format)
+    // Concrete dictionaries: their enumerators are structs, so a steady frame allocates nothing.
+    void SyncViews(Dictionary<string, View> views, Dictionary<string, AdViewState> states, AdFormat format)
     {
         if (views.Count == 0 && states.Count == 0) return;
         foreach (var (id, v) in views)
