@@ -199,11 +199,11 @@ public sealed class UiTests : IDisposable
         var input = _host.Engine.Input;
         input.SetPointer(new Vector2(100, 500), true); _host.Frame();
         input.SetPointer(new Vector2(130, 500), true); _host.Frame();
-        _host.Frame();                                       // held still: no event
+        _host.Frame();                                       // held still: no movement
         input.SetPointer(new Vector2(110, 520), true); _host.Frame();
-        input.SetPointer(new Vector2(110, 520), false); _host.Frame();
+        input.SetPointer(new Vector2(110, 520), false); _host.Frame(); // lifted: no event
         input.SetPointer(new Vector2(300, 300), true); _host.Frame(); // a new touch starts afresh
-        Assert.Equal([new Vector2(30, 0), new Vector2(-20, 20)], moves);
+        Assert.Equal([Vector2.Zero, new Vector2(30, 0), Vector2.Zero, new Vector2(-20, 20), Vector2.Zero], moves);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public readonly record struct Gesture(Vector2 Position, Vector2 DeltaPosition);
 /// <summary>The touch-gesture events: raised on the engine of the calling thread.</summary>
 public static class Gestures
 {
-    /// <summary>Raised every frame the pointer is held and has moved.</summary>
+    /// <summary>Raised every frame the pointer is held, with its movement since the previous frame (zero when still).</summary>
     public static event Action<Gesture>? TouchDown
     {
         add => Engine.Current.GetSystem<UiEventSystem>().TouchDown += value;
@@ -49,7 +49,7 @@ public static class EventSystem
 /// <summary>
 /// Reads the pointer and keys each frame: a press over the top-most tappable thing arms its
 /// button, a release over the same button clicks it; Esc clicks the top-most close button;
-/// holding and moving raises <see cref="Gestures.TouchDown"/>. Also lays out the canvases for drawing.
+/// holding raises <see cref="Gestures.TouchDown"/> every frame. Also lays out the canvases for drawing.
 /// </summary>
 public sealed class UiEventSystem : EngineSystem
 {
@@ -87,7 +87,8 @@ public sealed class UiEventSystem : EngineSystem
 
         if (input.PointerDown)
         {
-            if (_wasDown && screen != _lastPointer) RaiseTouchDown(new Gesture(screen, screen - _lastPointer));
+            // like a touch library: every frame the finger is down, with the movement since the last one
+            RaiseTouchDown(new Gesture(screen, _wasDown ? screen - _lastPointer : Vector2.Zero));
             _lastPointer = screen;
         }
         _wasDown = input.PointerDown;
