@@ -36,9 +36,9 @@ public sealed class UiButton : Component
     {
         var handlers = OnClick;
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action)d)(); }
+            try { d(); }
             catch (Exception e) { Engine.ReportFailure(this, "click", e); }
         }
     }

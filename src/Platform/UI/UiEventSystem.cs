@@ -127,7 +127,7 @@ public sealed class UiEventSystem : EngineSystem
     public void Click(UiButton b)
     {
         Selected = b.SceneObject;
-        Engine.Trace.Write("ui", b.SceneObject.Path, ("action", "click"));
+        if (Engine.Trace.Enabled) Engine.Trace.Write("ui", b.SceneObject.Path, ("action", "click"));
         if (AnyClicked is { } any)
         {
             try { any(b); }
