@@ -52,7 +52,7 @@ public static class CharacterModel
     }
 
     /// <summary>The standing body with head, arms and legs; returns the root (feet at its origin).</summary>
-    public static SceneObject BuildBody(string name, CharacterLook look, bool seated, Transform? parent = null)
+    public static SceneObject BuildBody(string name, CharacterLook look, bool seated, Transform? parent = null, float? hipHeight = null)
     {
         var p = new Palette();
         var root = new SceneObject(name, parent);
@@ -62,7 +62,7 @@ public static class CharacterModel
         var skirt = p[look.Skirt];
         var shoes = p[look.Shoes];
 
-        float hips = seated ? 0.42f : 0.6f;
+        float hips = hipHeight ?? (seated ? 0.33f : 0.6f);
         var body = Model.Group("Body", root.Transform, V(0, hips, 0));
         var bt = body.Transform;
 
@@ -79,7 +79,6 @@ public static class CharacterModel
         var torso = Model.Group("Torso", bt, V(0, 0.03f, 0));
         var tt = torso.Transform;
         Model.Part(tt, "Chest", Primitive.RoundedCube, top, V(0, 0.15f, 0), V(0.3f, 0.3f, 0.21f));
-        Model.Part(tt, "Collar", Primitive.Cylinder, p[Mix(look.Top, White, 0.5f)], V(0, 0.3f, 0), V(0.17f, 0.03f, 0.14f));
         Model.Part(tt, "Neck", Primitive.Cylinder, skin, V(0, 0.33f, 0), V(0.08f, 0.06f, 0.08f));
         Arm(tt, "ArmL", "ForeL", "HandL", 1f, skin, top);
         Arm(tt, "ArmR", "ForeR", "HandR", -1f, skin, top);
@@ -99,10 +98,11 @@ public static class CharacterModel
         Model.Part(ht, "CheekL", Primitive.Sphere, cheek, V(0.135f, 0.15f, 0.19f), V(0.075f, 0.04f, 0.03f), V(0, 30, 0), false);
         Model.Part(ht, "CheekR", Primitive.Sphere, cheek, V(-0.135f, 0.15f, 0.19f), V(0.075f, 0.04f, 0.03f), V(0, -30, 0), false);
         var mouth = Model.Group("Mouth", ht, V(0, 0.115f, 0.212f));
-        // A small open smile: a dark half-moon with a pink tongue.
-        Model.Part(mouth.Transform, "Opening", Primitive.Sphere, p[Color.Hex("#7A1F2B")], Vector3.Zero, V(0.06f, 0.032f, 0.02f), castsShadow: false);
-        Model.Part(mouth.Transform, "Tongue", Primitive.Sphere, p[Color.Hex("#FF7A8A")], V(0, -0.008f, 0.006f), V(0.035f, 0.014f, 0.014f), castsShadow: false);
-        Model.Part(mouth.Transform, "UpperLip", Primitive.Capsule, skin, V(0, 0.016f, 0.006f), V(0.03f, 0.075f, 0.02f), V(0, 0, 90), false);
+        // A small smile: two strokes meeting in a soft V, a pink tongue peeking under it.
+        var lip = p[Color.Hex("#8A2433")];
+        Model.Part(mouth.Transform, "Tongue", Primitive.Sphere, p[Color.Hex("#FF7A8A")], V(0, -0.008f, -0.002f), V(0.032f, 0.02f, 0.015f), castsShadow: false);
+        Model.Part(mouth.Transform, "SmileL", Primitive.Capsule, lip, V(0.02f, 0f, 0.004f), V(0.03f, 0.06f, 0.02f), V(0, 0, -62), false);
+        Model.Part(mouth.Transform, "SmileR", Primitive.Capsule, lip, V(-0.02f, 0f, 0.004f), V(0.03f, 0.06f, 0.02f), V(0, 0, 62), false);
         Hair(ht, look, p);
         return root;
     }

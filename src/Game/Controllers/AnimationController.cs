@@ -3,12 +3,68 @@ using TrayPick.Platform;
 /// <summary>The one way the play controller drives a character: fire a state, wait, call back.</summary>
 public class AnimationController : Component
 {
+    public GameController? gameController;
+    /// <summary>The blindfold's own animator; the play controller fires "blinderdown"/"blinderup" on it.</summary>
+    public Animator? blinderAnimator;
+    public Animator animator = null!;
     public EmojiController? emojiSys;
     public SceneObject? vomitPar;
 
-    public void PlayAnim(AnimationStates animState, float delay, Action? OnComplete = null) { }
-    public void PlayAnim(int id, float delay, Action? OnComplete = null) { }
-    public void PlayVomitAnim() { }
-    public void PlayEmojis(EmojiType emoji) { }
-    public void StopEmojis() { }
+    protected override void OnFirstFrame() => FindParts();
+
+    void FindParts()
+    {
+        animator = GetComponent<Animator>()!;
+        emojiSys = SceneObject.GetComponentInChildren<EmojiController>();
+        gameController = SceneObject.FindFirst<GameController>();
+    }
+
+    // A call can come before this character's first frame (the guest is switched on late).
+    Animator Anim => animator ??= GetComponent<Animator>()!;
+
+    /// <summary>Fire the trigger named after <paramref name="animState"/>, wait, then call back.</summary>
+    public void PlayAnim(AnimationStates animState, float delay, Action? OnComplete = null)
+    {
+        Anim.SetTrigger(animState.ToString());
+        if (delay <= 0f) { OnComplete?.Invoke(); return; }
+        RunSequence(async () =>
+        {
+            await Delay(delay);
+            OnComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Point: "leftpoint" for 0, "rightpoint" otherwise, holding <paramref name="id"/> until the wait is over.</summary>
+    public void PlayAnim(int id, float delay, Action? OnComplete = null)
+    {
+        var param = id != 0 ? nameof(AnimationStates.rightpoint) : nameof(AnimationStates.leftpoint);
+        Anim.SetInteger(param, id);
+        if (delay <= 0f)
+        {
+            Anim.SetInteger(param, -1);
+            OnComplete?.Invoke();
+            return;
+        }
+        RunSequence(async () =>
+        {
+            await Delay(delay);
+            Anim.SetInteger(param, -1);
+            OnComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Switch to the vomit layer for good and show the sick stream.</summary>
+    public void PlayVomitAnim()
+    {
+        vomitPar?.SetActive(true);
+        Anim.SetLayerWeight(1, 0f);
+        Anim.SetLayerWeight(2, 1f);
+        Anim.SetTrigger(nameof(AnimationStates.vomit));
+    }
+
+    public void PlayEmojis(EmojiType emoji) => Emojis.PlayEmojis(emoji);
+
+    public void StopEmojis() => Emojis.StopAllRoutines();
+
+    EmojiController Emojis => emojiSys ??= SceneObject.GetComponentInChildren<EmojiController>()!;
 }

@@ -1,23 +1,186 @@
-using TrayPick.Platform;
+using System.Collections;
 using System.Numerics;
+using TrayPick.Platform;
 
 /// <summary>The blender of juice levels: partial fills during the turns, then grind and pour.</summary>
 public class JuicerController : Component
 {
-    public Transform? jugCap;
-    public Transform? jug;
-    public Transform? glass;
-    public Transform? glassFill;
-    public Transform? juicerTarget;
-    public Transform? jugPouringtarget;
+    public TweenComponent? jugShakeTween;
+    public Transform jugCap = null!;
+    public Transform jug = null!;
+    public Transform glass = null!;
+    public Transform glassFill = null!;
+    public Transform juicerTarget = null!;
+    public Transform jugPouringtarget = null!;
+    public LiquidVolume juice = null!;
     public float turbulance1 = 0.6f, turbulance2 = 0.4f, speed = 1.2f;
-    public SceneObject? machineBtn;
+    public Material matRedCopy = null!;
+    public Material machineBtnRed = null!;
+    public Material machineBtnGren = null!;
+    public SceneObject machineBtn = null!;
+    public ParticleSystem juicePar = null!;
     public float blendValue;
     public Vector3 jugInitialPos;
     public Vector3 jugcapInitialPos;
     public Vector3 jugInitialRot;
 
-    public void FillPartialJuice(Color clr) { }
-    public void StartJucing(List<Color> clr) { }
-    public void PourJuiceAndDrink() { }
+    protected override void OnFirstFrame() => SavingInitialPositionsAndRotations();
+
+    // The button material is shared and changed at run time: start red every time.
+    protected override void OnEnabled() => machineBtnRed.Color = matRedCopy.Color;
+
+    public void SavingInitialPositionsAndRotations()
+    {
+        jugInitialPos = jug.LocalPosition;
+        jugInitialRot = jug.EulerAngles;
+        jugcapInitialPos = jugCap.Position;
+    }
+
+    /// <summary>A liquid item pours in: the jug goes to its partial level in that colour.</summary>
+    public void FillPartialJuice(Color clr)
+    {
+        Agitate();
+        juice.LiquidColor1 = clr;
+        juice.LiquidColor2 = clr;
+        Tween.To(() => blendValue, v => blendValue = v, 0.2f, 1f)
+            .OnUpdate(() => juice.Level = blendValue)
+            .OnComplete(StopLiquid)
+            .SetLink(SceneObject);
+    }
+
+    /// <summary>The end of the level: grind to the palette's colours, pour a glass, then report.</summary>
+    public void StartJucing(List<Color> clr)
+    {
+        var seat = jugCap.GetChild(0).Position;
+        jugCap.TweenJump(seat, 0.1f, 1, 0.5f, false).SetLink(SceneObject).OnComplete(() =>
+        {
+            AudioManager.instance?.Play("grinder", 0);
+            ChangeParticleColors(clr[1]);
+            ChangeGlassMeshColor(clr[1]);
+            ChangeBtnColor();
+            ReduceScaleOfItems();
+            jugShakeTween?.RestartById("Shake");
+            FillJuiceLiquid(clr);
+        });
+    }
+
+    public void ChangeParticleColors(Color clr) => juicePar.StartColor = clr with { A = 1f };
+
+    public void ChangeBtnColor()
+    {
+        machineBtn.Transform.LocalEulerAngles = new Vector3(9, 0, 0);
+        Tween.To(() => machineBtnRed.Color, c => machineBtnRed.Color = c, machineBtnGren.Color, 0.2f).SetLink(SceneObject);
+    }
+
+    public void ChangeGlassMeshColor(Color clr) =>
+        GlassRenderer().Material.SetColor(Material.ColorProperty, clr);
+
+    Renderer GlassRenderer() =>
+        glassFill.SceneObject.GetComponentInChildren<Renderer>(true) ?? throw new InvalidOperationException("glass fill has no renderer");
+
+    public void FillJuiceLiquid(List<Color> clr)
+    {
+        StartRoutine(ChangeColor(clr));
+        FillJuiceInJug();
+    }
+
+    /// <summary>Blends the liquid towards the palette over 2 s, each step from where it is now.</summary>
+    public IEnumerator ChangeColor(List<Color> clr)
+    {
+        const float duration = 2f;
+        float elapsed = 0f;
+        do
+        {
+            float t = Math.Clamp(elapsed / duration, 0f, 1f);
+            juice.LiquidColor1 = Towards(juice.LiquidColor1, clr[0], t);
+            juice.LiquidColor2 = Towards(juice.LiquidColor2, clr[1], t);
+            elapsed += Time.Delta;
+            yield return null;
+        }
+        while (elapsed < duration);
+    }
+
+    static Color Towards(Color from, Color to, float t) =>
+        new(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
+
+    public void FillJuiceInJug()
+    {
+        Agitate();
+        Tween.To(() => blendValue, v => blendValue = v, 0.9f, 2f)
+            .OnUpdate(() => juice.Level = blendValue)
+            .SetLink(SceneObject)
+            .OnComplete(() =>
+            {
+                AudioManager.instance?.Play("grinder-stop", 0);
+                StartPouring();
+            });
+    }
+
+    void Agitate()
+    {
+        juice.Turbulence1 = turbulance1;
+        juice.Turbulence2 = turbulance2;
+        juice.FlowSpeed = speed;
+    }
+
+    public void StopLiquid()
+    {
+        juice.FlowSpeed = 0f;
+        juice.Turbulence1 = 0f;
+        juice.Turbulence2 = 0f;
+    }
+
+    public void PourJuiceAndDrink() => StartPouring();
+
+    public void StartPouring()
+    {
+        jugShakeTween?.KillById("Shake");
+        StopLiquid();
+        jugCap.TweenJump(jugcapInitialPos, 0.1f, 1, 0.3f, false).SetLink(SceneObject)
+            .OnComplete(() => RunSequence(Pour));
+    }
+
+    async Task Pour()
+    {
+        jug.TweenLocalMove(jugPouringtarget.LocalPosition, 0.5f).SetLink(SceneObject);
+        jug.TweenRotate(jugPouringtarget.EulerAngles, 0.5f, RotateMode.Fast).SetLink(SceneObject);
+        await Delay(0.5f);
+        juicePar.Play();
+        await Delay(0.5f);
+        AudioManager.instance?.Play("juice-in-glass", 0);
+        GlassFillAmount(0f, 0.45f, 1f);
+        ReduceJarLiquid();
+        await Delay(1f);
+        juicePar.Stop();
+        await Delay(0.5f);
+        jug.TweenLocalMove(jugInitialPos, 0.5f).SetLink(SceneObject);
+        jug.TweenRotate(jugInitialRot, 0.5f, RotateMode.Fast).SetLink(SceneObject);
+        await Delay(0.5f);
+        GameController.gcDelegate?.Invoke();
+    }
+
+    public void GlassFillAmount(float initialVal, float endVal, float duration)
+    {
+        Tween.Value(initialVal, endVal, duration, v =>
+        {
+            var s = glassFill.LocalScale;
+            glassFill.LocalScale = new Vector3(s.X, v, s.Z);
+        }).SetLink(SceneObject);
+    }
+
+    public void ReduceJarLiquid()
+    {
+        Tween.To(() => blendValue, v => blendValue = v, 0.3f, 2f)
+            .OnUpdate(() => juice.Level = blendValue)
+            .SetLink(SceneObject);
+    }
+
+    public void ReduceScaleOfItems()
+    {
+        for (int i = 0; i < juicerTarget.ChildCount; i++)
+        {
+            var item = juicerTarget.GetChild(i);
+            item.TweenScale(Vector3.Zero, 1f).SetLink(item.SceneObject).OnComplete(() => SceneObject.Destroy(item.SceneObject));
+        }
+    }
 }

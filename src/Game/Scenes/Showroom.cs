@@ -2,43 +2,75 @@ using System.Numerics;
 using TrayPick.Platform;
 
 /// <summary>
-/// Scene 98: the stage's cast and machine side by side, for screenshots and checking looks.
-/// Not reachable from the menus.
+/// Scene 98: the stage's cast and machine side by side, each guest in another pose, for
+/// screenshots and checking looks. Not reachable from the menus.
 /// </summary>
 public static class Showroom
 {
     public const int Index = 98;
 
-    public static void Register(SceneRegistry reg) => reg.Register(Index, "Showroom", _ => Build());
+    public const int CloseUpIndex = 97;
 
-    public static void Build()
+    public static void Register(SceneRegistry reg)
+    {
+        reg.Register(Index, "Showroom", _ => Build(false));
+        reg.Register(CloseUpIndex, "ShowroomCloseUp", _ => Build(true));
+    }
+
+    public static void Build(bool closeUp)
     {
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.ClearColor = Color.Hex("#FFE3C4");
-        cam.SkyColor = Color.Hex("#9FDcFF");
-        camObj.Transform.Position = new Vector3(0f, 2.6f, 12f);
-        camObj.Transform.EulerAngles = new Vector3(-10f, 0f, 0f);
+        cam.SkyColor = Color.Hex("#9FDCFF");
+        camObj.Transform.Position = closeUp ? new Vector3(-0.5f, 0.95f, 2.6f) : new Vector3(0f, 2.3f, 9f);
+        camObj.Transform.EulerAngles = new Vector3(closeUp ? -4f : -10f, 0f, 0f);
         var sun = new SceneObject("Sun");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(-50f, -25f, 0f);
         var floor = Model.Primitive("Floor", Primitive.Plane, new Material("floor", Color.Hex("#F9D2B5")));
         floor.Transform.LocalScale = new Vector3(60f, 1f, 60f);
 
-        for (int i = 0; i < 4; i++)
+        string[] poses = ["idle", "point-left", "happy", "disappoint", "point-right", "drink", "vomit", "blind"];
+        for (int i = 0; i < 8; i++)
         {
-            var g = CharacterModel.BuildBody("Guest" + i, CharacterLooks.Skins[i], seated: false);
-            g.Transform.LocalPosition = new Vector3(-2.4f + i * 1.0f, 0, 0);
+            var g = CharacterRig.GuestOnChair(i);
+            g.Transform.LocalPosition = new Vector3(-1.5f + (i % 4) * 1.0f, i < 4 ? 1.9f : 0f, i < 4 ? -1.5f : 0.8f);
+            g.SceneObject.AddComponent<ShowroomPose>().pose = poses[i];
         }
-        for (int i = 4; i < 8; i++)
-        {
-            var g = CharacterModel.BuildBody("Guest" + i, CharacterLooks.Skins[i], seated: true);
-            g.Transform.LocalPosition = new Vector3(-2.4f + (i - 4) * 1.0f, 0, 1.6f);
-        }
-        var girl = CharacterModel.BuildBody("TrayGirl", CharacterLooks.TrayGirl, seated: false);
-        girl.Transform.LocalPosition = new Vector3(1.8f, 0, 0);
-        // juicer goes here
-
+        var girl = CharacterRig.BuildTrayGirl();
+        girl.Transform.LocalPosition = new Vector3(0.9f, 0, -2.5f);
+        girl.SceneObject.AddComponent<ShowroomPose>().pose = "holdingtrays";
+        var j = JuicerModel.Build();
+        j.Transform.LocalPosition = new Vector3(-0.4f, 0, 2.6f);
+        j.SceneObject.AddComponent<ShowroomPose>().pose = "grind";
     }
+}
+
+/// <summary>Puts a showroom piece into one pose on its first frame.</summary>
+public sealed class ShowroomPose : Component
+{
+    public string pose = "idle";
+
+    protected override void OnFirstFrame()
+    {
+        var ac = GetComponent<AnimationController>();
+        switch (pose)
+        {
+            case "point-left": ac!.PlayAnim(0, 100f); break;
+            case "point-right": ac!.PlayAnim(1, 100f); break;
+            case "vomit": ac!.PlayVomitAnim(); break;
+            case "blind": ac!.blinderAnimator!.SetTrigger("blinderdown"); ac.PlayEmojis(EmojiType.love); break;
+            case "grind":
+                var jc = GetComponent<JuicerController>()!;
+                jc.FillPartialJuice(Color.Hex("#FFF3D6"));
+                CallLater(nameof(Grind), 1.2f);
+                break;
+            case "idle": ac!.PlayEmojis(EmojiType.naughty); break;
+            default: ac!.PlayAnim(Enum.Parse<AnimationStates>(pose), 0f); break;
+        }
+    }
+
+    void Grind() => GetComponent<JuicerController>()!.StartJucing([Color.Hex("#FF9F1C"), Color.Hex("#FFBF47")]);
 }

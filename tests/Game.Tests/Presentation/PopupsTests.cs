@@ -1,9 +1,28 @@
+using System.Numerics;
 using TrayPick.Platform;
 
 namespace TrayPick.Game.Tests;
 
 public class PopupsTests
 {
+    /// <summary>A pop-up with its picture and show tween, and a mood bar marker with its face.</summary>
+    static PopupsController Popups()
+    {
+        var canvas = Ui.Canvas("Canvas").Transform;
+        var popup = Ui.Node(canvas, "Popups");
+        var img = Ui.Image(popup.Transform, "Popup", null, Vector2.Zero, new Vector2(100, 100));
+        img.SceneObject.AddComponent<TweenComponent>()
+            .Add(new TweenDef { Id = "ShowImg", Kind = TweenDefKind.Scale, From = Vector3.Zero, To = Vector3.One, Duration = 0.3f, AutoPlay = false });
+        var pc = popup.AddComponent<PopupsController>();
+        pc.goodItemPopup = PopupPictures.Good;
+        pc.badItemPopup = PopupPictures.Bad;
+        pc.emojiSprites = PopupPictures.MoodFaces;
+        var marker = Ui.Node(canvas, "Moodbar_toy");
+        pc.Moodbar_toy = marker.Transform;
+        pc.moodBarEmoji = Ui.Image(marker.Transform, "Face", null, Vector2.Zero, new Vector2(50, 50));
+        return pc;
+    }
+
     [Theory]
     [InlineData("GBG", new[] { 80f, 0f, 80f }, new[] { 1, 0, 1 })]
     [InlineData("B", new[] { -80f }, new[] { 2 })]
@@ -11,8 +30,7 @@ public class PopupsTests
     public void Mood_offset_and_face_follow_the_balance_of_choices(string choices, float[] offsets, int[] faces)
     {
         using var h = new StageHost();
-        var canvas = Ui.Canvas("Canvas");
-        var pc = PopupsUi.Build(canvas.Transform);
+        var pc = Popups();
         h.Frame();
         var marker = pc.Moodbar_toy;
         for (int i = 0; i < choices.Length; i++)
@@ -30,18 +48,19 @@ public class PopupsTests
     }
 
     [Fact]
-    public void The_pop_up_pops_in_and_is_gone_after_its_show()
+    public void The_pop_up_shows_a_picture_at_its_own_size_and_restarts_its_show()
     {
         using var h = new StageHost();
-        var pc = PopupsUi.Build(Ui.Canvas("Canvas").Transform);
+        var pc = Popups();
         h.Frame();
+        Assert.Equal("Popup", pc.popupCacheImg.Name);
         var img = pc.popupCacheImg.Transform;
-        Assert.Equal(0f, img.LocalScale.X);
+        pc.ShowBadPopUp();
+        h.Seconds(0.4);
+        Assert.Equal(1f, img.LocalScale.X, 3);
+        Assert.Equal(pc.popupCacheImg.Sprite!.Width, img.SizeDelta.X);
         pc.ShowGoodPopUp();
-        h.Seconds(0.6);
-        Assert.True(img.LocalScale.X > 0.9f);
-        h.Seconds(PopupsUi.PopupSeconds);
-        Assert.Equal(0f, img.LocalScale.X, 3);
-        Assert.Equal(pc.popupCacheImg.Sprite!.Width, pc.popupCacheImg.Transform.SizeDelta.X);
+        h.Frame();
+        Assert.True(img.LocalScale.X < 0.2f);
     }
 }
