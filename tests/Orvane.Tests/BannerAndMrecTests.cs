@@ -77,6 +77,12 @@ public class BannerAndMrecTests
         Assert.Single(rig.AdEvents, e => e.AdType == 6 && e.AdAction == 5 && e.AdPlacement == placement);
         Assert.True(rig.Sdk.MRecs[m.ADUnitId].OnScreen);
         Assert.NotNull(rig.Sdk.ViewOf(AdFormat.MRec, m.ADUnitId));
+
+        // Back from a tap on it, the MREC is requested again.
+        rig.Sdk.ClickView(AdFormat.MRec, m.ADUnitId);
+        rig.Host.RunSeconds(1.5);
+        Assert.Equal(1, rig.Infos("Applovin----Custom banner ---close" + m.ADUnitId));
+        Assert.Equal(2, rig.Count("sdk.CreateMRec"));
     }
 
     [Fact]

@@ -349,7 +349,11 @@ public sealed class AdMediationSdk : EngineSystem
     {
         if (!Views(format).TryGetValue(adUnitId, out var v) || !v.OnScreen) return;
         int gen = v.Generation;
-        Queue(Behaviour.EventLatency, () => { if (v.Generation == gen && Views(format).TryGetValue(adUnitId, out var now) && now == v) RaiseView(v, "Clicked"); });
+        bool Same() => v.Generation == gen && Views(format).TryGetValue(adUnitId, out var now) && now == v;
+        Queue(Behaviour.EventLatency, () => { if (Same()) RaiseView(v, "Clicked"); });
+        // The tap "opens the store page"; the player comes back a moment later.
+        Queue(Behaviour.EventLatency, () => { if (Same()) RaiseView(v, "Expanded"); });
+        Queue(Behaviour.EventLatency + 1.0, () => { if (Same()) RaiseView(v, "Collapsed"); });
     }
 
     // ---- the frame ---------------------------------------------------------------------------
