@@ -229,4 +229,25 @@ public class AdManagerTests
         Assert.Null(rig.Sdk.Showing);
         Assert.DoesNotContain(rig.AdEvents, e => e.AdType == 4);
     }
+
+    [Fact]
+    public void On_a_flaky_network_every_request_is_answered_exactly_once()
+    {
+        using var rig = new ServicesRig(ads: "flaky", autoplay: true);
+        rig.RunUntilReady();
+        var answers = new Dictionary<int, int>();
+        int asked = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            int n = asked++;
+            answers[n] = 0;
+            if (i % 2 == 0) rig.Ads.ShowInterstitial("OnNext", () => answers[n]++);
+            else rig.Ads.ShowRewardedVideo("SkipLevel_RV", _ => answers[n]++);
+            rig.Host.RunSeconds(i % 3 == 0 ? 0.2 : 4);
+        }
+        rig.Host.RunSeconds(10);
+        Assert.All(answers, kv => Assert.Equal(1, kv.Value));
+        Assert.Contains(rig.AdTrace("ShowInterstitial"), e => e.GetProperty("outcome").GetString() == "shown");
+        Assert.Contains(rig.Host.Trace.Lines, l => l.Contains("DisplayFailed"));
+    }
 }
