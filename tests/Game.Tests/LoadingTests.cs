@@ -19,9 +19,11 @@ public class LoadingTests
         Assert.Equal(0f, loading.loadingBar!.FillAmount);
 
         Assert.True(t.Host.RunUntil(() => !loading.loadingScreen.ActiveSelf, loadingTime + 1));
-        const double frame = 1.0 / 60 + 1e-6;
-        Assert.InRange(sceneLoad, loadAt, loadAt + frame);
-        Assert.InRange(complete, hideAt - 1e-6, hideAt + frame);
+        // Tweens take their first step on the frame after they are made, the scale tween one more.
+        const double frames = 2.0 / 60 + 1e-6;
+        Assert.InRange(sceneLoad, loadAt, loadAt + frames);
+        Assert.InRange(complete, hideAt - 1e-6, hideAt + frames);
+        Assert.True(complete > sceneLoad);
         Assert.Equal(1f, loading.loadingBar!.FillAmount);
     }
 
