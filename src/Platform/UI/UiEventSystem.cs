@@ -65,7 +65,6 @@ public sealed class UiEventSystem : EngineSystem
     public SceneObject? Selected { get; set; }
     /// <summary>The interactable button under a free-moving mouse (desktop hover look), if any.</summary>
     public UiButton? Hovered { get; private set; }
-    Vector2 _lastHoverPoint = new(float.NaN);
     /// <summary>The button the held pointer went down on.</summary>
     public UiButton? Pressed { get; private set; }
 
@@ -113,12 +112,10 @@ public sealed class UiEventSystem : EngineSystem
         UpdateHover(input, screen);
     }
 
-    /// <summary>Only re-tested when the mouse moves, so a still pointer costs nothing.</summary>
+    /// <summary>Re-tested every frame, so a panel opening under a still mouse takes the hover too.</summary>
     void UpdateHover(InputState input, Vector2 screen)
     {
-        if (input.PointerDown) { Hovered = null; _lastHoverPoint = new(float.NaN); return; }
-        if (screen == _lastHoverPoint && Hovered is not { IsDestroyed: true }) return;
-        _lastHoverPoint = screen;
+        if (input.PointerDown) { Hovered = null; return; }
         int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
         Hovered = i >= 0 && _hits[i].Interactable ? _hits[i].Button : null;
     }
