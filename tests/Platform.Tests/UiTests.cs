@@ -265,4 +265,28 @@ public sealed class UiTests : IDisposable
         Assert.NotEqual(0, moved);
         Assert.Equal(21 + 20, sys.CollectDrawList().Length);
     }
+
+    [Fact]
+    public void After_a_scene_load_only_the_kept_canvas_takes_taps()
+    {
+        int kept = 0, old = 0;
+        UiButton oldButton = null!, keptButton = null!;
+        _host.Engine.SceneRegistry.Register(1, "next", _ => { });
+        Start(() =>
+        {
+            var root = new SceneObject("Root");
+            root.KeepAcrossLoads();
+            keptButton = Ui.Button(Ui.Canvas("Menu", parent: root.Transform).Transform, "Kept", null, new Vector2(0, 300), new Vector2(200, 200), onClick: () => kept++);
+            oldButton = Ui.Button(Ui.Canvas("Level").Transform, "Old", null, Vector2.Zero, new Vector2(200, 200), onClick: () => old++);
+        });
+        var centre = ScreenOf(oldButton.SceneObject);
+        _host.Engine.LoadScene(1);
+        _host.Frame();
+        Assert.True(oldButton.IsDestroyed);
+
+        Tap(centre);
+        Assert.True(_host.Click(keptButton.SceneObject));
+        Assert.Equal((1, 0), (kept, old));
+        Assert.Single(_host.Engine.GetSystem<UiEventSystem>().Canvases);
+    }
 }
