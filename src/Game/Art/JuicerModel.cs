@@ -58,7 +58,7 @@ public static class JuicerModel
         juice.LiquidColor1 = new Color(0.98f, 0.96f, 0.9f, 0.85f);
         juice.LiquidColor2 = new Color(1f, 1f, 0.95f, 0.85f);
         Model.Part(jt, "JugWall", Primitive.Cylinder, glassMat, V(0, 0.43f, 0), V(0.44f, 0.74f, 0.44f), castsShadow: false);
-        Model.Part(jt, "Rim", Primitive.Torus, metal, V(0, 0.8f, 0), V(0.62f, 0.22f, 0.62f));
+        Model.Part(jt, "Rim", Primitive.Torus, metal, V(0, 0.8f, 0), V(0.47f, 0.25f, 0.47f));
         Model.Part(jt, "Spout", Primitive.Cube, glassMat, V(0.22f, 0.78f, 0), V(0.09f, 0.06f, 0.12f), V(0, 0, -30), castsShadow: false);
         Model.Part(jt, "Handle", Primitive.RoundedCube, dark, V(-0.31f, 0.45f, 0), V(0.07f, 0.46f, 0.09f));
         Model.Part(jt, "HandleTop", Primitive.RoundedCube, dark, V(-0.26f, 0.66f, 0), V(0.12f, 0.06f, 0.08f));
