@@ -90,7 +90,7 @@ public sealed class RenderBench : IBench
         };
         foreach (var c in cases) for (int i = 0; i < 60; i++) c.frame();   // warm-up: JIT, texture upload, driver
 
-        const int rounds = 7, frames = 200;
+        const int rounds = 9, frames = 150;
         var samples = new List<double>[cases.Length];
         var bytes = new long[cases.Length];
         for (int k = 0; k < cases.Length; k++) samples[k] = new();
@@ -107,17 +107,19 @@ public sealed class RenderBench : IBench
             }
         Rl.CloseWindow();
 
-        Console.WriteLine($"render: {n} primitives at 540x960, {rounds} alternating rounds of {frames} frames, median ms per frame");
+        Console.WriteLine($"render: {n} primitives at 540x960, {rounds} alternating rounds of {frames} frames; ms per frame, median and best round");
         var med = new double[cases.Length];
+        var best = new double[cases.Length];
         for (int k = 0; k < cases.Length; k++)
         {
             samples[k].Sort();
             med[k] = samples[k][rounds / 2];
-            Console.WriteLine($"  {cases[k].name,-30} {med[k],7:0.000} ms   {bytes[k] / (double)(rounds * frames),6:0} B/frame");
+            best[k] = samples[k][0];
+            Console.WriteLine($"  {cases[k].name,-30} {med[k],7:0.000} ms  best {best[k],7:0.000} ms  {bytes[k] / (double)(rounds * frames),6:0} B/frame");
         }
-        double ratio = med[1] / med[0];
-        Console.WriteLine($"  ratio ours/bare (same shader, shadows off): {ratio:0.00}  (target <= 1.25)");
-        Console.WriteLine($"  ratio ours with shadows/bare: {med[2] / med[0]:0.00}; our lit shader vs raylib's default: {med[0] / med[3]:0.00}");
+        // The best rounds are the least disturbed by whatever else the machine is doing.
+        Console.WriteLine($"  ratio ours/bare (same shader, shadows off): median {med[1] / med[0]:0.00}, best {best[1] / best[0]:0.00}  (target <= 1.25)");
+        Console.WriteLine($"  ratio ours with shadows/bare: median {med[2] / med[0]:0.00}, best {best[2] / best[0]:0.00}; our lit shader vs raylib's default: best {best[0] / best[3]:0.00}");
         return 0;
     }
 

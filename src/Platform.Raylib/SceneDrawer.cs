@@ -27,6 +27,8 @@ public sealed class SceneDrawer : IDisposable
     // Per-frame scratch, grown as needed and kept.
     int[] _order = new int[256];
     int[] _sorted = new int[512];
+    int[] _solidOrder = new int[256];
+    float[] _solidKeys = new float[256];
     float[] _keys = new float[512];
     readonly ContactShadows _shadows = new();
 
@@ -123,11 +125,19 @@ public sealed class SceneDrawer : IDisposable
 
         int n = list.Count;
         Grow(n);
-        int drawn = 0, see = 0;
+        int drawn = 0, see = 0, solid = 0;
         for (int i = 0; i < n; i++)
         {
             ref var it = ref list[i];
             if (it.Transparent || it.Billboard) { _order[see++] = i; continue; }
+            _solidOrder[solid] = i;
+            _solidKeys[solid++] = Vector3.DistanceSquared(it.World.Translation, camPos);
+        }
+        // Near to far: hidden pixels then fail the depth test before any shading is spent on them.
+        Array.Sort(_solidKeys, _solidOrder, 0, solid);
+        for (int k = 0; k < solid; k++)
+        {
+            ref var it = ref list[_solidOrder[k]];
             DrawItem(in it, it.World);
             drawn++;
         }
@@ -186,6 +196,8 @@ public sealed class SceneDrawer : IDisposable
         if (_order.Length >= n && _keys.Length >= 2 * n) return;
         int size = Math.Max(n, _order.Length * 2);
         Array.Resize(ref _order, size);
+        Array.Resize(ref _solidOrder, size);
+        Array.Resize(ref _solidKeys, size);
         Array.Resize(ref _sorted, size * 2);
         Array.Resize(ref _keys, size * 2);
     }
