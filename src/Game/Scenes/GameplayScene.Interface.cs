@@ -45,7 +45,7 @@ public static partial class GameplayScene
         gc.buttonsController = buttons.AddComponent<SelectionButtonsController>();
 
         // The guest's bubble, above her head.
-        var bubbleObj = Ui.Node(c, "ChoiceBubble", new Vector2(0, 880), new Vector2(300, 200));
+        var bubbleObj = Ui.Node(c, "ChoiceBubble", new Vector2(290, 1010), new Vector2(300, 200));
         bubbleObj.Transform.Anchor(new Vector2(0.5f, 0f));
         bubbleObj.Transform.LocalScale = Vector3.Zero;
         var bubbleImg = bubbleObj.AddComponent<UiImage>();

@@ -78,7 +78,8 @@ public static partial class GameplayScene
 
         var guests = new SceneObject("CharactersParent");
         guests.Transform.Position = GuestSpot;
-        var board = Model.Group("ShopBoard_Player", null, V(-1.2f, 2.3f, -1.18f));
+        guests.Transform.EulerAngles = V(0, -12f, 0);
+        var board = Model.Group("ShopBoard_Player", null, V(1.15f, 1.55f, -1.18f));
         Part(board.Transform, "Board", Primitive.Cube, "#FFFFFF", V(0, 0, -0.02f), V(0.5f, 0.62f, 0.03f), shadow: false);
         Part(board.Transform, "BoardInner", Primitive.Cube, "#CDEBFF", V(0, 0, 0), V(0.44f, 0.56f, 0.02f), shadow: false);
         var chars = new List<SceneObject>();

@@ -11,10 +11,10 @@ public static partial class GameplayScene
 {
     public const int Turns = 5;
     public static readonly Vector3 MachineSpot = new(0f, CounterTop, 1.0f);
-    public const float CounterTop = 0.78f;
-    public static readonly Vector3 LeftTrayPos = new(-0.55f, 1.12f, 0.3f);
-    public static readonly Vector3 RightTrayPos = new(0.55f, 1.12f, 0.3f);
-    public static readonly Vector3 GuestSpot = new(0f, 0f, 2.3f);
+    public const float CounterTop = 0.74f;
+    public static readonly Vector3 LeftTrayPos = new(-0.52f, 0.98f, 0.32f);
+    public static readonly Vector3 RightTrayPos = new(0.52f, 0.98f, 0.32f);
+    public static readonly Vector3 GuestSpot = new(0.58f, 0f, 2.45f);
     public static readonly Vector3 GirlSpot = new(0f, 0f, -0.1f);
 
     public static readonly string[] Captions = ["Make a yummy juice!", "Build a tasty sandwich!", "Smoothie time!"];
@@ -96,7 +96,7 @@ public static partial class GameplayScene
 
     static void BuildCameras(GameController gc)
     {
-        gc.startCam = CameraAt("StartCamera", V(0, 3.2f, 5.6f), V(0, 0.85f, 0.9f), 40f);
+        gc.startCam = CameraAt("StartCamera", V(0, 4.1f, 7.4f), V(0, 0.8f, 0.85f), 33f);
         gc.juicerCam = CameraAt("JuicerCamera", V(0, 1.95f, 3.0f), MachineSpot + V(0, 0.3f, 0), 42f);
         gc.endCam = CameraAt("EndCamera", V(0, 1.45f, 4.3f), V(0, 0.95f, 1.5f), 42f);
         gc.juicerCam.SetActive(false);
