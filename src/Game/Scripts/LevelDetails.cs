@@ -25,7 +25,7 @@ public class LevelDetails : Component
                 StartRoutine(controller.GetComponent<SandwichController>()!.CompleteSandwich());
                 break;
             case LevelType.juice:
-                // Juicer lands with the presentation work.
+                controller.GetComponent<JuicerController>()!.StartJucing(clr);
                 break;
         }
     }
