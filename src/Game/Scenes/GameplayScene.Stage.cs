@@ -93,6 +93,7 @@ public static partial class GameplayScene
         gc.gamePlayCharacters = chars.ToArray();
         // Until the character parent picks, the first guest stands in.
         gc.girlSittingAnimator = chars[0].GetComponent<AnimationController>()!;
+        gc.blinderAnimator = gc.girlSittingAnimator.blinderAnimator!;
         var cp = guests.AddComponent<CharactersParent>();
         cp.ShopBoard_Player = board;
     }

@@ -26,7 +26,7 @@ public class CharactersParent : Component
         t.GetChild(s).SceneObject.SetActive(true);
         var guest = t.GetChild(s).SceneObject.GetComponent<AnimationController>()!;
         gameController.girlSittingAnimator = guest;
-        gameController.SetBlinder(guest.blinderAnimator ?? guest.GetComponentInChildren<Animator>(true));
+        gameController.SetBlinder(guest.blinderAnimator);
     }
 
     /// <summary>The worn skin ("currentSkin"); a stored index with no character falls back to skin 0.</summary>
