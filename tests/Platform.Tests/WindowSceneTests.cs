@@ -143,6 +143,13 @@ public sealed class WindowSceneTests : IDisposable
         Assert.Same(own, a.OwnMaterial());
         own.Color = Color.Black;
         Assert.Equal(Color.Yellow, b.Material.Color);
+
+        // Renderers given no material never share one: tinting one leaves the others grey.
+        var plain1 = Model.Primitive("p1", Primitive.Sphere).GetComponent<MeshRenderer>()!;
+        var plain2 = Model.Primitive("p2", Primitive.Sphere).GetComponent<MeshRenderer>()!;
+        plain1.Material.Color = Color.Red;
+        Assert.Equal(Renderer.DefaultMaterial.Color, plain2.Material.Color);
+        Assert.NotEqual(Color.Red, Renderer.DefaultMaterial.Color);
     }
 
     [Theory]

@@ -8,13 +8,25 @@ public abstract class Renderer : Component, IRenderable
 {
     static Material? _default;
 
-    /// <summary>The light grey surface renderers show until they are given a material.</summary>
+    /// <summary>The light grey look a renderer given no material starts from (each gets its own copy).</summary>
     public static Material DefaultMaterial => _default ??= new Material("Default", new Color(0.85f, 0.85f, 0.88f));
 
     Material? _material;
+    bool _ownsMaterial;
 
-    /// <summary>The renderer's material (shared by reference; see <see cref="Material(Material)"/>).</summary>
-    public Material Material { get => _material ?? DefaultMaterial; set => _material = value; }
+    /// <summary>
+    /// The renderer's material (shared by reference; see <see cref="Material(Material)"/>). One that
+    /// was given none gets its own grey one, so tinting it never tints another renderer.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (_material == null) { _material = new Material(DefaultMaterial); _ownsMaterial = true; }
+            return _material;
+        }
+        set { _material = value; _ownsMaterial = false; }
+    }
 
     /// <summary>Same object as <see cref="Material"/>; kept for code that says which one it means.</summary>
     public Material SharedMaterial { get => Material; set => Material = value; }
@@ -25,7 +37,6 @@ public abstract class Renderer : Component, IRenderable
         if (!_ownsMaterial) { _material = new Material(Material); _ownsMaterial = true; }
         return _material!;
     }
-    bool _ownsMaterial;
 
     /// <summary>Throws a soft contact shadow on the surface below.</summary>
     public bool CastsShadow { get; set; } = true;
