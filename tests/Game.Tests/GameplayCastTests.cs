@@ -57,4 +57,45 @@ public class GameplayCastTests
         var sandwich = SceneObject.FindFirst<SandwichController>()!;
         Assert.True((sandwich.finalBread.Position - sandwich.finalBreadTarget.Position).Length() < 0.01f);
     }
+
+    static double TriggerTime(GameplayTestHost t, string who, string trigger, double after = 0) =>
+        t.Lines("anim").First(l => l.GetProperty("name").GetString() == who && l.TryGetProperty("trigger", out var v)
+            && v.GetString() == trigger && l.GetProperty("t").GetDouble() >= after).GetProperty("t").GetDouble();
+
+    [Theory]
+    // The tray girl roots against the guest: sad at a fresh pick, naughty and happy at a stinky one.
+    [InlineData(true, "disappoint", EmojiType.sad)]
+    [InlineData(false, "happy", EmojiType.naughty)]
+    public void The_tray_girl_reacts_against_the_guests_luck_and_her_emojis_stop_a_second_later(bool fresh, string trigger, EmojiType emoji)
+    {
+        using var t = new GameplayTestHost();
+        var gc = t.StartLevel(0);
+        t.Choose(fresh);
+        double press = t.Times("ui", "bubble")[0];
+        t.Host.RunSeconds(1.3);
+        var girl = gc.girlAnimator;
+        Assert.InRange(TriggerTime(t, girl.Name, trigger, press) - press, 1.18, 1.3);
+        var emojis = girl.emojiSys!;
+        Assert.Same(EmojiPictures.Sets[emoji], emojis.container!.emojisTexture);
+        Assert.False(emojis.routine!.IsDone);
+        t.Host.RunSeconds(1.0);
+        Assert.True(emojis.routine!.IsDone, "her emojis stop when her reaction ends");
+    }
+
+    [Theory]
+    [InlineData(new[] { true }, true, "disappoint", "happy")]
+    [InlineData(new[] { false }, false, "happy", "vomit")]
+    public void At_the_verdict_both_characters_show_it(bool[] choices, bool won, string girl, string guest)
+    {
+        using var t = new GameplayTestHost();
+        var gc = t.StartLevel(1, g => g.totalTurns = choices.Length);
+        foreach (var c in choices) t.Choose(c);
+        Assert.True(t.Host.RunUntil(() => gc.LevelEnded, 15));
+        double verdict = t.Times("verdict", won ? "won" : "lost")[0];
+        Assert.Equal(verdict, TriggerTime(t, gc.girlAnimator.Name, girl, verdict - 1e-6));
+        Assert.Equal(verdict, TriggerTime(t, gc.girlSittingAnimator.Name, guest, verdict - 1e-6));
+        var moods = gc.girlSittingAnimator.emojiSys!.container!.emojisTexture;
+        Assert.Same(EmojiPictures.Sets[won ? EmojiType.love : EmojiType.disgust], moods);
+        Assert.Equal(won ? 1 : 0, t.Times("sound", "yahoo").Count);
+    }
 }
