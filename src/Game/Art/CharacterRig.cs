@@ -50,8 +50,8 @@ public static class CharacterRig
         var band = new SceneObject("Band", fold.Transform);
         var cloth = new Material("Blindfold", Color.Hex("#2B2D42"));
         var knot = new Material("BlindfoldKnot", Color.Hex("#3D405B"));
-        Model.Part(band.Transform, "Cloth", Primitive.Cylinder, cloth, V(0, 0.245f, 0), V(0.515f, 0.1f, 0.485f));
-        Model.Part(band.Transform, "Stitch", Primitive.Cylinder, knot, V(0, 0.245f, 0), V(0.52f, 0.02f, 0.49f));
+        Model.Part(band.Transform, "Cloth", Primitive.Cylinder, cloth, V(0, 0.245f, 0.005f), V(0.52f, 0.1f, 0.54f));
+        Model.Part(band.Transform, "Stitch", Primitive.Cylinder, knot, V(0, 0.245f, 0.005f), V(0.525f, 0.02f, 0.545f));
         Model.Part(band.Transform, "Knot", Primitive.Sphere, knot, V(0, 0.25f, -0.245f), V(0.07f, 0.07f, 0.06f));
         Model.Part(band.Transform, "TailL", Primitive.Capsule, knot, V(0.04f, 0.19f, -0.255f), V(0.08f, 0.14f, 0.04f), V(0, 0, 25));
         Model.Part(band.Transform, "TailR", Primitive.Capsule, knot, V(-0.04f, 0.19f, -0.255f), V(0.08f, 0.14f, 0.04f), V(0, 0, -25));

@@ -10,22 +10,31 @@ public static class Showroom
     public const int Index = 98;
 
     public const int CloseUpIndex = 97;
+    public const int GirlIndex = 96;
+
+    public enum View { All, Face, TrayGirl }
 
     public static void Register(SceneRegistry reg)
     {
-        reg.Register(Index, "Showroom", _ => Build(false));
-        reg.Register(CloseUpIndex, "ShowroomCloseUp", _ => Build(true));
+        reg.Register(Index, "Showroom", _ => Build(View.All));
+        reg.Register(CloseUpIndex, "ShowroomCloseUp", _ => Build(View.Face));
+        reg.Register(GirlIndex, "ShowroomTrayGirl", _ => Build(View.TrayGirl));
     }
 
-    public static void Build(bool closeUp)
+    public static void Build(View view)
     {
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.ClearColor = Color.Hex("#FFE3C4");
         cam.SkyColor = Color.Hex("#9FDCFF");
-        camObj.Transform.Position = closeUp ? new Vector3(-0.5f, 0.95f, 2.6f) : new Vector3(0f, 2.3f, 9f);
-        camObj.Transform.EulerAngles = new Vector3(closeUp ? -4f : -10f, 0f, 0f);
+        camObj.Transform.Position = view switch
+        {
+            View.Face => new Vector3(-0.5f, 0.95f, 2.6f),
+            View.TrayGirl => new Vector3(0.9f, 1.1f, 0.2f),
+            _ => new Vector3(0f, 2.3f, 9f),
+        };
+        camObj.Transform.EulerAngles = new Vector3(view == View.All ? -10f : -4f, 0f, 0f);
         var sun = new SceneObject("Sun");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(-50f, -25f, 0f);
