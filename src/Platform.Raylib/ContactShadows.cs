@@ -19,6 +19,8 @@ public sealed class ContactShadows
     Vector3[] _centre = new Vector3[256], _extent = new Vector3[256];
     int[] _solid = new int[256];
     ShadowSpot[] _spots = new ShadowSpot[256];
+    float[] _radius = new float[256], _sortKeys = new float[256];
+    int[] _byRadius = new int[256];
 
     /// <summary>Above this many solid items only the ground plane is searched, to stay linear.</summary>
     public int SearchLimit { get; set; } = 600;
@@ -92,6 +94,52 @@ public sealed class ContactShadows
                 Alpha = alpha,
             };
         }
-        return count;
+        return search ? Merge(count) : count;
+    }
+
+    /// <summary>
+    /// Parts of one model (a character's feet, legs and body) each find the same floor; their
+    /// blobs would stack into a dark smudge. A blob whose centre lies well inside a wider blob on
+    /// the same surface is folded into it, which keeps the darker of the two.
+    /// </summary>
+    int Merge(int count)
+    {
+        if (count < 2) return count;
+        if (_radius.Length < count) { Array.Resize(ref _radius, _spots.Length); Array.Resize(ref _byRadius, _spots.Length); }
+        for (int i = 0; i < count; i++)
+        {
+            _radius[i] = 0.5f * MathF.Max(_spots[i].World.M11, _spots[i].World.M33);
+            _byRadius[i] = i;
+        }
+        var keys = _sortKeys.Length >= count ? _sortKeys : (_sortKeys = new float[_spots.Length]);
+        for (int i = 0; i < count; i++) keys[i] = _radius[i];
+        Array.Sort(keys, _byRadius, 0, count);
+        // Smallest first, so a foot folds into the leg and the leg, carrying it, into the body.
+        for (int a = 0; a < count; a++)
+        {
+            int i = _byRadius[a];
+            ref var si = ref _spots[i];
+            var ci = si.World.Translation;
+            int into = -1;
+            for (int b = count - 1; b > a; b--)
+            {
+                int j = _byRadius[b];
+                ref var sj = ref _spots[j];
+                if (sj.Alpha <= 0f || _radius[j] <= _radius[i]) continue;
+                var cj = sj.World.Translation;
+                if (MathF.Abs(cj.Y - ci.Y) > 0.01f) continue;
+                float dx = cj.X - ci.X, dz = cj.Z - ci.Z;
+                if (dx * dx + dz * dz > 0.36f * _radius[j] * _radius[j]) continue;
+                into = j;
+                break;
+            }
+            if (into < 0) continue;
+            _spots[into].Alpha = MathF.Max(_spots[into].Alpha, si.Alpha);
+            si.Alpha = 0f;
+        }
+        int w = 0;
+        for (int i = 0; i < count; i++)
+            if (_spots[i].Alpha > 0f) _spots[w++] = _spots[i];
+        return w;
     }
 }

@@ -61,6 +61,23 @@ public sealed class WindowShadowTests
     }
 
     [Fact]
+    public void The_parts_of_one_figure_leave_one_blob_as_dark_as_its_contact_and_as_wide_as_its_widest_part()
+    {
+        var feet = Item(Primitive.Cube, new Vector3(0, 0.05f, 0.3f), new Vector3(0.3f, 0.1f, 0.3f));  // toes ahead of the legs
+        var legs = Item(Primitive.Capsule, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 0.8f, 0.6f));
+        var body = Item(Primitive.Sphere, new Vector3(0, 1.2f, 0), new Vector3(0.9f));
+        var alone = Place(feet);
+        var spots = Place(feet, legs, body);
+        var s = Assert.Single(spots);
+        Assert.Equal(Assert.Single(alone).Alpha, s.Alpha, 3);
+        Assert.Equal(Assert.Single(Place(body)).World.M11, s.World.M11, 3);
+
+        // Two figures side by side keep a blob each.
+        var other = Item(Primitive.Sphere, new Vector3(3f, 1.2f, 0), new Vector3(0.9f));
+        Assert.Equal(2, Place(feet, legs, body, other).Count);
+    }
+
+    [Fact]
     public void Glass_is_no_surface_and_flat_or_non_casting_things_cast_nothing()
     {
         var jug = Item(Primitive.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(1f), casts: false, transparent: true);
