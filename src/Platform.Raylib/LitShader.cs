@@ -51,9 +51,9 @@ static class LitShader
             float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * smoothstep(0.0, 0.2, ndl);
+            float highlight = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * smoothstep(0.0, 0.2, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-            vec3 c = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + ambientSky * rim;
+            vec3 c = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + ambientSky * rim;
             finalColor = vec4(min(c, vec3(1.0)), base.a);
         }
         """;
