@@ -10,11 +10,16 @@ sealed class MenuTestHost : IDisposable
     public GameHost Host { get; }
     readonly string _dir;
 
-    public MenuTestHost(Action<SavedStore>? seed = null, bool start = true, string ads = "fill")
+    public MenuTestHost(Action<SavedStore>? seed = null, bool start = true, string ads = "fill", int? autoplayLevels = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "traypick-menus-" + Guid.NewGuid().ToString("N"));
         var options = new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = 7 };
         options.Settings["ads"] = ads;
+        if (autoplayLevels is { } n)
+        {
+            options.Autoplay = true;
+            options.Settings["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         Host = new GameHost(options, GameSetup.Register);
         seed?.Invoke(Host.Store);
         if (start) Host.Start(GameSetup.MainScene);
