@@ -39,6 +39,26 @@ sealed class MenuTestHost : IDisposable
             return condition();
         }, seconds);
 
+    /// <summary>
+    /// Tap a button once a tap at its centre would reach it: full-screen ads are closed and the
+    /// timed bonus offer is turned down ("continue") on the way, as a player would.
+    /// </summary>
+    public bool Tap(SceneObject button, double seconds = 15)
+    {
+        var events = Host.Engine.GetSystem<UiEventSystem>();
+        var b = button.GetComponent<UiButton>();
+        bool reachable = RunClosingAds(() =>
+        {
+            if (b == null || UiLayout.ScreenPointOf(button) is not { } p) return false;
+            var top = events.ButtonAt(p);
+            if (top == b) return b.Interactable;
+            if (top != null && top.SceneObject.Name == "ContinueButton" && top.SceneObject.Path.Contains("InterstitialTimer", StringComparison.Ordinal))
+                Host.Click(top.SceneObject);
+            return false;
+        }, seconds);
+        return reachable && Host.Click(button);
+    }
+
     /// <summary>Take the ad façade away, as when the services never started.</summary>
     public void RemoveAdFacade()
     {
