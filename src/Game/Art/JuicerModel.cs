@@ -148,7 +148,7 @@ public static class JuicerModel
         ps.StartLifetime = new MinMax(0.3f, 0.36f);
         ps.StartSize = new MinMax(0.05f, 0.08f);
         ps.GravityModifier = 0.5f;
-        ps.RateOverTime = 120f;
+        ps.RateOverTime = 170f;
         ps.SimulationSpace = SimulationSpace.World;
         ps.Texture = ParticleArt.Drop;
         ps.StartColor = new Color(1f, 0.6f, 0.1f);

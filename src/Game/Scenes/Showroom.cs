@@ -11,14 +11,16 @@ public static class Showroom
 
     public const int CloseUpIndex = 97;
     public const int GirlIndex = 96;
+    public const int JuicerIndex = 95;
 
-    public enum View { All, Face, TrayGirl }
+    public enum View { All, Face, TrayGirl, Juicer }
 
     public static void Register(SceneRegistry reg)
     {
         reg.Register(Index, "Showroom", _ => Build(View.All));
         reg.Register(CloseUpIndex, "ShowroomCloseUp", _ => Build(View.Face));
         reg.Register(GirlIndex, "ShowroomTrayGirl", _ => Build(View.TrayGirl));
+        reg.Register(JuicerIndex, "ShowroomJuicer", _ => Build(View.Juicer));
     }
 
     public static void Build(View view)
@@ -32,6 +34,7 @@ public static class Showroom
         {
             View.Face => new Vector3(-0.5f, 0.95f, 2.6f),
             View.TrayGirl => new Vector3(0.9f, 1.1f, 0.2f),
+            View.Juicer => new Vector3(-0.1f, 1.1f, 6.8f),
             _ => new Vector3(0f, 2.3f, 9f),
         };
         camObj.Transform.EulerAngles = new Vector3(view == View.All ? -10f : -4f, 0f, 0f);
@@ -41,7 +44,7 @@ public static class Showroom
         var floor = Model.Primitive("Floor", Primitive.Plane, new Material("floor", Color.Hex("#F9D2B5")));
         floor.Transform.LocalScale = new Vector3(60f, 1f, 60f);
 
-        string[] poses = ["idle", "point-left", "happy", "disappoint", "point-right", "drink", "vomit", "blind"];
+        string[] poses = ["idle", "point-left", "happy", "disappoint", "point-right", view == View.Juicer ? "idle" : "drink", "vomit", "blind"];
         for (int i = 0; i < 8; i++)
         {
             var g = CharacterRig.GuestOnChair(i);
@@ -53,7 +56,7 @@ public static class Showroom
         girl.SceneObject.AddComponent<ShowroomPose>().pose = "holdingtrays";
         var j = JuicerModel.Build();
         j.Transform.LocalPosition = new Vector3(-0.4f, 0, 2.6f);
-        j.SceneObject.AddComponent<ShowroomPose>().pose = "grind";
+        j.SceneObject.AddComponent<ShowroomPose>().pose = view == View.Juicer ? "pour" : "grind";
     }
 }
 
@@ -75,6 +78,15 @@ public sealed class ShowroomPose : Component
                 var jc = GetComponent<JuicerController>()!;
                 jc.FillPartialJuice(Color.Hex("#FFF3D6"));
                 CallLater(nameof(Grind), 1.2f);
+                break;
+            case "pour":
+                var juicer = GetComponent<JuicerController>()!;
+                juicer.juice.LiquidColor1 = Color.Hex("#FF9F1C");
+                juicer.juice.LiquidColor2 = Color.Hex("#FFBF47");
+                juicer.juice.Level = juicer.blendValue = 0.9f;
+                juicer.ChangeParticleColors(Color.Hex("#FFBF47"));
+                juicer.ChangeGlassMeshColor(Color.Hex("#FFBF47"));
+                juicer.PourJuiceAndDrink();
                 break;
             case "idle": ac!.PlayEmojis(EmojiType.naughty); break;
             default: ac!.PlayAnim(Enum.Parse<AnimationStates>(pose), 0f); break;
