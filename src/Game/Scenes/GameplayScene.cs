@@ -10,7 +10,7 @@ using static Kit;
 public static partial class GameplayScene
 {
     public const int Turns = 5;
-    public static readonly Vector3 MachineSpot = new(0f, CounterTop, 1.0f);
+    public static readonly Vector3 MachineSpot = new(-0.2f, CounterTop, 1.0f);
     public const float CounterTop = 0.74f;
     public static readonly Vector3 LeftTrayPos = new(-0.52f, 0.98f, 0.32f);
     public static readonly Vector3 RightTrayPos = new(0.52f, 0.98f, 0.32f);
@@ -97,8 +97,10 @@ public static partial class GameplayScene
     static void BuildCameras(GameController gc)
     {
         gc.startCam = CameraAt("StartCamera", V(0, 4.1f, 7.4f), V(0, 0.8f, 0.85f), 33f);
-        gc.juicerCam = CameraAt("JuicerCamera", V(0, 1.95f, 3.0f), MachineSpot + V(0, 0.3f, 0), 42f);
-        gc.endCam = CameraAt("EndCamera", V(0, 1.45f, 4.3f), V(0, 0.95f, 1.5f), 42f);
+        // The machine close up, from in front of the guest so she is out of the picture.
+        gc.juicerCam = CameraAt("JuicerCamera", MachineSpot + V(0.05f, 1.15f, 1.45f), MachineSpot + V(0.15f, 0.25f, 0), 50f);
+        // The ending: the guest in front, the tray girl behind her.
+        gc.endCam = CameraAt("EndCamera", V(-0.7f, 1.9f, 6.9f), new Vector3(GuestSpot.X * 0.6f, 0.95f, 1.2f), 32f);
         gc.juicerCam.SetActive(false);
         gc.endCam.SetActive(false);
     }
