@@ -4,22 +4,39 @@ namespace TrayPick.Platform.Tests;
 
 public class RngThreadTests
 {
+    static List<int> Draw(int seed)
+    {
+        Rng.Seed(seed);
+        var r = new List<int>();
+        for (int i = 0; i < 200000; i++) r.Add(Rng.Range(0, 1000));
+        return r;
+    }
+
+    static List<int> OnThread(int seed)
+    {
+        List<int>? r = null;
+        var th = new Thread(() => r = Draw(seed));
+        th.Start();
+        th.Join();
+        return r!;
+    }
+
     [Fact]
     public void A_seeded_sequence_repeats_while_another_thread_draws_at_the_same_time()
     {
-        static List<int> Draw(int seed)
+        var alone = OnThread(5);
+        bool stop = false;
+        int drawn = 0;
+        var noise = new Thread(() =>
         {
-            Rng.Seed(seed);
-            var r = new List<int>();
-            for (int i = 0; i < 20000; i++) r.Add(Rng.Range(0, 1000));
-            return r;
-        }
-        var alone = Task.Run(() => Draw(5)).Result;
-        using var noise = new CancellationTokenSource();
-        var other = Task.Run(() => { Rng.Seed(9); while (!noise.IsCancellationRequested) Rng.Range(0, 1000); });
-        var together = Task.Run(() => Draw(5)).Result;
-        noise.Cancel();
-        other.Wait();
+            Rng.Seed(9);
+            while (!Volatile.Read(ref stop)) { Rng.Range(0, 1000); Interlocked.Increment(ref drawn); }
+        });
+        noise.Start();
+        while (Volatile.Read(ref drawn) < 1000) Thread.Yield();
+        var together = OnThread(5);
+        Volatile.Write(ref stop, true);
+        noise.Join();
         Assert.Equal(alone, together);
     }
 }
