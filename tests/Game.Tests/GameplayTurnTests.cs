@@ -79,6 +79,7 @@ public class GameplayTurnTests
     [InlineData(0, 0)]
     [InlineData(4, 1)]
     [InlineData(5, 2)]
+    [InlineData(-1, 2)] // a hand-edited negative number still picks a level
     public void The_level_slot_picks_the_level_object_its_caption_and_its_pairs(int levelno, int slot)
     {
         using var t = new GameplayTestHost();
