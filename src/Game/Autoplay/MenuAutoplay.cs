@@ -23,6 +23,7 @@ public class MenuAutoplay : Component
     LevelController? _visit;
     bool _verdictCounted, _rewardedRefused;
     int _lastScene = -99;
+    int _lastState = -1;
 
     /// <summary>Starts the bot once per run, when autoplay is on.</summary>
     public static void EnsureRunning()
@@ -67,6 +68,10 @@ public class MenuAutoplay : Component
             _lastProgress = now;
             Engine.Trace.Write("autoplay", "verdict", ("won", winShown), ("played", played));
         }
+
+        // A panel that has just come up is read before it is pressed, as a player would.
+        int state = failShown ? 1 : winShown ? 2 : ui.selectionPanel is { ActiveInHierarchy: true } ? 3 : ui.menuPanel is { ActiveInHierarchy: true } ? 4 : 0;
+        if (state != _lastState) { _lastState = state; _nextPress = Math.Max(_nextPress, now + pressInterval); }
 
         if (now < _nextPress) return;
         if (UiLoading.Instance?.loadingScreen is { ActiveInHierarchy: true }) return;
