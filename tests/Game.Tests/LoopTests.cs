@@ -17,7 +17,10 @@ public class LoopTests
             Assert.True(seen.Add(lc));
             t.Store.SetInt("uiLevelNo", visit + 4);
             lc.Restart();
-            t.Host.RunFrames(3);
+            t.Host.Frame();
+            // In the frame of the rebuild the old root is still there, but already out of sight and reach.
+            Assert.Single(t.Host.Engine.AllRoots(), r => r.Name == MainScene.RootName && r.ActiveInHierarchy);
+            t.Host.RunFrames(2);
             Assert.Equal(1, t.Roots());
             Assert.True(lc.IsDestroyed);
             Assert.NotSame(lc, LevelController.instance);
