@@ -21,7 +21,7 @@ public static class CharacterRig
         ps.Shape = ParticleShape.None;
         ps.StartSpeed = 0.45f;
         ps.StartLifetime = 1.2f;
-        ps.StartSize = 0.32f;
+        ps.StartSize = 0.26f;
         ps.SizeOverLife = new AnimationCurve(new Keyframe(0, 0.2f), new Keyframe(0.15f, 1.15f), new Keyframe(0.3f, 1f), new Keyframe(1f, 0.85f));
         ps.ColorOverLife = new ColorOverLife(Color.White, Color.White.WithAlpha(0f));
         ps.Texture = EmojiPictures.Sets[EmojiType.happy][0];

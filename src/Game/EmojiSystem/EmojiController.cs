@@ -15,6 +15,9 @@ public class EmojiController : Component
     public int count;
 
     readonly WaitSeconds _wait = new(0f);
+    // Emojis whose picture has faded are shown again instead of building new ones, so a burst
+    // costs nothing once warm. Visible emojis are never touched.
+    readonly List<SceneObject> _spawned = new();
 
     protected override void OnFirstFrame()
     {
@@ -39,15 +42,37 @@ public class EmojiController : Component
         {
             posToGen = posToGens[count];
             count = (count + 1) % posToGens.Length;
-            var emoji = SceneObject.Instantiate(container!.emojiPrefab!, posToGen);
-            EmojiLook.Show(emoji, container.GetEmojiTexture());
+            var emoji = Spawn(posToGen);
+            EmojiLook.Show(emoji, container!.GetEmojiTexture());
             _wait.Seconds = waitFor;
             yield return _wait;
         }
     }
 
+    SceneObject Spawn(Transform at)
+    {
+        for (int i = _spawned.Count - 1; i >= 0; i--)
+        {
+            var o = _spawned[i];
+            if (o.IsDestroyed) { _spawned.RemoveAt(i); continue; }
+            var ps = o.GetComponent<ParticleSystem>();
+            if (ps == null || ps.IsAlive) continue;
+            o.Transform.SetParent(at, keepWorld: false);
+            o.Transform.LocalPosition = _prefabPos;
+            ps.Play(false);
+            return o;
+        }
+        var e = SceneObject.Instantiate(container!.emojiPrefab!, at);
+        if (_spawned.Count == 0) _prefabPos = e.Transform.LocalPosition;
+        _spawned.Add(e);
+        return e;
+    }
+
+    System.Numerics.Vector3 _prefabPos;
+
     protected override void OnDisabled()
     {
+        _spawned.Clear();
         foreach (var point in posToGens)
         {
             if (point == null) continue;

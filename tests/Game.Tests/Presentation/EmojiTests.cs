@@ -113,6 +113,30 @@ public class EmojiTests
     }
 
     [Fact]
+    public void Faded_emojis_are_shown_again_so_a_warm_burst_allocates_nothing()
+    {
+        using var h = new StageHost();
+        var girl = CharacterRig.BuildTrayGirl();
+        h.Frame();
+        var e = girl.emojiSys!;
+        int Count() => e.posToGens.Sum(p => p.ChildCount);
+        void Burst() { e.PlayEmojis(EmojiType.sad); h.Seconds(1); e.StopEmojis(); h.Seconds(1.5); }
+        Burst();
+        int first = Count();
+        Burst();
+        Assert.Equal(first, Count());
+
+        e.PlayEmojis(EmojiType.naughty);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Seconds(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(first, Count());
+        Assert.True(bytes < 1024, $"{bytes} bytes during a warm burst");
+        // The reused ones show the new feeling.
+        Assert.Contains(EmojiLook.PictureOf(e.posToGen!.GetChild(0).SceneObject)!, EmojiPictures.Sets[EmojiType.naughty]);
+    }
+
+    [Fact]
     public void Every_feeling_has_at_least_three_distinct_pictures()
     {
         foreach (EmojiType t in Enum.GetValues<EmojiType>())
