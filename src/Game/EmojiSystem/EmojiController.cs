@@ -42,15 +42,16 @@ public class EmojiController : Component
         {
             posToGen = posToGens[count];
             count = (count + 1) % posToGens.Length;
-            var emoji = Spawn(posToGen);
-            EmojiLook.Show(emoji, container!.GetEmojiTexture());
+            var emoji = Spawn(posToGen, out bool fresh);
+            EmojiLook.Show(emoji, container!.GetEmojiTexture(), fresh);
             _wait.Seconds = waitFor;
             yield return _wait;
         }
     }
 
-    SceneObject Spawn(Transform at)
+    SceneObject Spawn(Transform at, out bool fresh)
     {
+        fresh = false;
         for (int i = _spawned.Count - 1; i >= 0; i--)
         {
             var o = _spawned[i];
@@ -62,6 +63,7 @@ public class EmojiController : Component
             ps.Play(false);
             return o;
         }
+        fresh = true;
         var e = SceneObject.Instantiate(container!.emojiPrefab!, at);
         if (_spawned.Count == 0) _prefabPos = e.Transform.LocalPosition;
         _spawned.Add(e);

@@ -3,8 +3,11 @@ using TrayPick.Platform;
 /// <summary>Gives a spawned emoji its own material showing one picture.</summary>
 public static class EmojiLook
 {
-    /// <summary>Copy the emoji's renderer material and show <paramref name="picture"/> on the copy.</summary>
-    public static void Show(SceneObject emoji, PixelImage picture)
+    /// <summary>
+    /// Show <paramref name="picture"/> on the emoji: a fresh one gets its own copy of the material
+    /// first; a reused one already owns its copy.
+    /// </summary>
+    public static void Show(SceneObject emoji, PixelImage picture, bool fresh = true)
     {
         var r = emoji.GetComponentInChildren<Renderer>(true);
         if (r == null)
@@ -14,7 +17,7 @@ public static class EmojiLook
             tag.picture = picture;
             return;
         }
-        var m = new Material(r.Material);
+        var m = fresh ? new Material(r.Material) : r.Material;
         m.SetTexture(Material.MainTexProperty, picture);
         r.Material = m;
     }
