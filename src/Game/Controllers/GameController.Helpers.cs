@@ -10,7 +10,11 @@ public partial class GameController
         Engine.Trace.Write("ui", "caption", ("text", text));
     }
 
-    void SetLabel(int slot, string text) => Targets_Text[slot].Text = text;
+    void SetLabel(int slot, string text)
+    {
+        Targets_Text[slot].Text = text;
+        Targets_Button[slot].GetComponent<ChoiceButtonLook>()?.Show(text == StinkyLabel);
+    }
 
     string LabelText(int slot) => Targets_Text[slot].Text;
 

@@ -65,8 +65,11 @@ public static partial class GameplayScene
         b.SceneObject.Tag = tag;
         b.SceneObject.Transform.LocalScale = Vector3.Zero; // shown by their "ScaleIn"
         var label = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
-        label.OutlineColor = Color.Hex("#9A4A00");
+        label.OutlineColor = Color.Hex("#00000080");
         label.OutlineWidth = 4f;
+        var look = b.SceneObject.AddComponent<ChoiceButtonLook>();
+        look.fresh = PlayPictures.Button("#8CF08C", "#3CC45A", "#23963E");
+        look.stinky = PlayPictures.Button("#C8A4FF", "#9563F2", "#6A3FD0");
         var sel = b.SceneObject.AddComponent<Slectionbtns>();
         b.OnClick += sel.Onoption_slection;
         ScaleTweens(b.SceneObject);
