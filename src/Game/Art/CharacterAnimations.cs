@@ -216,8 +216,8 @@ public static class CharacterAnimations
     static void Arms(Pose p, float bob)
     {
         // Both arms out to the sides, forearms turned up, palms flat under the trays.
-        p.Rotate(Bones.ArmL, V(-12, 0, 72 + bob));
-        p.Rotate(Bones.ArmR, V(-12, 0, -72 - bob));
+        p.Rotate(Bones.ArmL, V(-12, -34, 66 + bob));
+        p.Rotate(Bones.ArmR, V(-12, 34, -66 - bob));
         p.Rotate(Bones.ForeL, V(0, 0, 58));
         p.Rotate(Bones.ForeR, V(0, 0, -58));
         p.Rotate(Bones.HandL, V(0, 0, -40));
