@@ -4,7 +4,7 @@ using static Kit;
 
 public static partial class GameplayScene
 {
-    public const int SkinCount = 6;
+    public static int SkinCount => CharacterLooks.Skins.Length;
 
     // ---- trays -------------------------------------------------------------------------------
 
