@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using TrayPick.Platform;
+using TrayPick.Platform.Raylib;
+
+/// <summary>
+/// Scene 1 in the real window (540x960, needs a display) with the choice bot: the median frame
+/// time, and how much of it our own frame step takes against drawing and presenting.
+/// </summary>
+public sealed class LevelWindowBench : IBench
+{
+    public string Name => "levelwindow";
+    public string Description => "scene 1 in the window with the bot: median frame time and the share of our frame step (args: frames)";
+
+    /// <summary>Stamps the start of the engine's frame (first input system) and its end (last after-frame system).</summary>
+    sealed class FrameStart : EngineSystem
+    {
+        public readonly Stopwatch Clock = Stopwatch.StartNew();
+        public long Start;
+        public override FramePhase Phase => FramePhase.Input;
+        public override int Order => int.MinValue;
+        public override void Step() => Start = Clock.ElapsedTicks;
+    }
+
+    sealed class FrameEnd : EngineSystem
+    {
+        public FrameStart Begin = null!;
+        public readonly List<double> StepMs = new(4096), FrameMs = new(4096);
+        long _lastEnd;
+        public override FramePhase Phase => FramePhase.AfterFrame;
+        public override int Order => int.MaxValue;
+        public override void Step()
+        {
+            long now = Begin.Clock.ElapsedTicks;
+            StepMs.Add((now - Begin.Start) * 1000.0 / Stopwatch.Frequency);
+            if (_lastEnd != 0) FrameMs.Add((now - _lastEnd) * 1000.0 / Stopwatch.Frequency);
+            _lastEnd = now;
+        }
+    }
+
+    public int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 900;
+        var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-levelwindow-" + Environment.ProcessId);
+        using var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), Seed = 3, Autoplay = true, LogToStderr = false }, GameSetup.Register);
+        var begin = host.Engine.GetSystem<FrameStart>();
+        var end = host.Engine.GetSystem<FrameEnd>();
+        end.Begin = begin;
+        host.Start(GameSetup.GameplayScene);
+        var shot = Path.Combine(dir, "last.png");
+        int rc = WindowRunner.Run(host, new WindowOptions { ScreenshotPath = shot, ScreenshotFrames = frames });
+        if (rc != 0 || end.FrameMs.Count < 10) { Console.WriteLine("levelwindow: no window (run under xvfb-run)"); return rc == 0 ? 1 : rc; }
+        // Skip the first second: start-up and the first texture uploads.
+        var f = end.FrameMs.Skip(60).Order().ToList();
+        var s = end.StepMs.Skip(60).Order().ToList();
+        double fm = f[f.Count / 2], sm = s[s.Count / 2];
+        Console.WriteLine($"levelwindow: {f.Count} frames at 540x960; frame median {fm:0.00} ms (p90 {f[f.Count * 9 / 10]:0.00}); " +
+            $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+}
