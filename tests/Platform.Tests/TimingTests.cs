@@ -43,6 +43,25 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_finished_routines_handle_never_stops_or_holds_up_a_later_routine()
+    {
+        using var t = new TestHost();
+        var a = new SceneObject("a").AddComponent<Waiter>();
+        var b = new SceneObject("b").AddComponent<Waiter>();
+        var old = a.StartRoutine(a.Game(0.1f));
+        a.StopRoutine(old);
+        t.Host.Frame();
+        var later = b.StartRoutine(b.Game(0.5f));
+        var outer = b.StartRoutine(WaitFor(old, b));
+        a.StopRoutine(old);                       // a stale handle: must not reach b's routine
+        t.Host.RunSeconds(1);
+        Assert.False(ReferenceEquals(old, later));
+        Assert.Equal(new[] { "after-old", "game" }, b.Marks.Select(m => m.what));
+
+        static IEnumerator WaitFor(Routine r, Waiter w) { yield return r; w.Marks.Add(("after-old", Time.RealTime)); }
+    }
+
+    [Fact]
     public void Nested_routines_and_delayed_calls_run_on_game_time()
     {
         using var t = new TestHost();

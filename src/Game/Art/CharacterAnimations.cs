@@ -153,7 +153,7 @@ public static class CharacterAnimations
         SitRest(p, t);
         float up = Ramp(t, 0f, 0.15f) * (1 - Ramp(t, 0.85f, 1f));
         float gulp = up * (0.5f + 0.5f * MathF.Sin(t * 40f));
-        p.Rotate(Bones.ArmR, V(-38 - 42 * up, -25 * up, 6 - 6 * up));
+        p.Rotate(Bones.ArmR, V(-38 - 40 * up, 24 * up, 6 - 6 * up));
         p.Rotate(Bones.ForeR, V(-40 - 85 * up, 0, 0));
         p.Rotate(Bones.HandR, V(0, 0, 0));
         p.Rotate(Bones.Head, V(-16 * up - 3 * gulp, 0, 0));

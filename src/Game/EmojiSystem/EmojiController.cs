@@ -28,6 +28,8 @@ public class EmojiController : Component
     public void PlayEmojis(EmojiType ofType)
     {
         if (routine != null) StopRoutine(routine);
+        // A burst asked for before this emitter's first frame still finds its pictures.
+        container ??= GetComponent<EmojiContainer>();
         container!.SetEmojisTexture(ofType);
         routine = StartRoutine(Emit());
     }

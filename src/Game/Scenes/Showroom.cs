@@ -12,8 +12,9 @@ public static class Showroom
     public const int CloseUpIndex = 97;
     public const int GirlIndex = 96;
     public const int JuicerIndex = 95;
+    public const int DrinkIndex = 94;
 
-    public enum View { All, Face, TrayGirl, Juicer }
+    public enum View { All, Face, TrayGirl, Juicer, Drink }
 
     public static void Register(SceneRegistry reg)
     {
@@ -21,6 +22,7 @@ public static class Showroom
         reg.Register(CloseUpIndex, "ShowroomCloseUp", _ => Build(View.Face));
         reg.Register(GirlIndex, "ShowroomTrayGirl", _ => Build(View.TrayGirl));
         reg.Register(JuicerIndex, "ShowroomJuicer", _ => Build(View.Juicer));
+        reg.Register(DrinkIndex, "ShowroomDrink", _ => Build(View.Drink));
     }
 
     public static void Build(View view)
@@ -35,6 +37,7 @@ public static class Showroom
             View.Face => new Vector3(-0.5f, 0.95f, 2.6f),
             View.TrayGirl => new Vector3(0.9f, 1.1f, 0.2f),
             View.Juicer => new Vector3(-0.1f, 1.1f, 6.8f),
+            View.Drink => new Vector3(-0.5f, 0.9f, 3.3f),
             _ => new Vector3(0f, 2.3f, 9f),
         };
         camObj.Transform.EulerAngles = new Vector3(view == View.All ? -10f : -4f, 0f, 0f);

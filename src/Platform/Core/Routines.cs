@@ -38,7 +38,6 @@ public sealed class RoutineRunner
 {
     readonly Engine _engine;
     readonly List<Routine> _running = new();
-    readonly Stack<Routine> _pool = new();
 
     internal RoutineRunner(Engine engine) => _engine = engine;
 
@@ -46,7 +45,9 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        // A fresh handle per start: callers keep handles of finished routines (to stop or wait on
+        // them later), so a recycled one would reach somebody else's routine.
+        var r = new Routine();
         r.Owner = owner; r.IsDone = false; r.Inner = null; r.Condition = null;
         r.Stack.Clear();
         r.Stack.Push(body);
@@ -94,12 +95,12 @@ public sealed class RoutineRunner
             };
             if (ready) Advance(r);
         }
-        // Compact finished routines and recycle them.
+        // Compact finished routines.
         int w = 0;
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsDone) { r.Stack.Clear(); r.Condition = null; r.Inner = null; _pool.Push(r); }
+            if (r.IsDone) { r.Stack.Clear(); r.Condition = null; r.Inner = null; }
             else _running[w++] = r;
         }
         _running.RemoveRange(w, _running.Count - w);
