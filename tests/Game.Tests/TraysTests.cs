@@ -20,6 +20,6 @@ public class TraysTests
         Assert.Contains(t.Lines("anim"), l => l.GetProperty("name").GetString() == "RightTray" && l.GetProperty("trigger").GetString() == "open");
         t.Host.RunSeconds(1);
         Assert.Equal(1, calls);
-        Assert.InRange(at - start, delay, delay + 0.02);
+        Assert.InRange(at - start, delay - 1e-4, delay + 0.02);
     }
 }

@@ -54,13 +54,14 @@ public class BootstrapTests
         rig.SetOffline(true);
         rig.RunUntil(() => panel.ActiveSelf, 1.1);
         rig.Host.RunSeconds(3);
-        int loadsBefore = rig.Count("sdk.LoadInterstitial");
         rig.SetOffline(false);
         rig.RunUntil(() => !panel.ActiveSelf, 1.1);
+        double back = rig.Host.Engine.Time.GameTime;
         Assert.Equal(2, noInternet);
         Assert.Equal(1, rig.Analytics.StartCount);
         Assert.Equal(1, rig.Count("sdk.InitializeSdk"));
-        Assert.Equal(loadsBefore + 1, rig.Count("sdk.LoadInterstitial"));
+        // The reload comes with the return itself, not at the next back-off step.
+        Assert.Contains(rig.AdTrace("sdk.LoadInterstitial"), l => Math.Abs(l.GetProperty("t").GetDouble() - back) < 0.05);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class TimingTests
         w.StartRoutine(w.Real(1f));
         t.Host.RunSeconds(2);
         Assert.Equal(new[] { "real" }, w.Marks.Select(m => m.what));
-        Assert.InRange(w.Marks[0].at, 1.0, 1.0 + 1.5 / 60);
+        Assert.InRange(w.Marks[0].at, 1.0 - 1e-4, 1.0 + 1.5 / 60);
         Time.Scale = 1f;
         t.Host.RunSeconds(1.1);
         Assert.Equal(new[] { "real", "game" }, w.Marks.Select(m => m.what));
@@ -74,7 +74,7 @@ public class TimingTests
         w.CancelCalls(nameof(Waiter.Ping));
         t.Host.RunSeconds(5);
         Assert.Equal(new[] { "ping", "game", "outer" }, w.Marks.Select(m => m.what));
-        Assert.InRange(w.Marks[0].at, 0.25, 0.25 + 1.5 / 60);
+        Assert.InRange(w.Marks[0].at, 0.25 - 1e-4, 0.25 + 1.5 / 60);
     }
 
     [Fact]
@@ -100,8 +100,8 @@ public class TimingTests
         w.RunSequence(w.Sequence);
         t.Host.RunSeconds(2);
         Assert.Equal(new[] { "seq-start", "seq-1", "inner", "seq-2" }, w.Marks.Select(m => m.what));
-        Assert.InRange(w.Marks[1].at, 1.0, 1.0 + 1.5 / 60);
-        Assert.InRange(w.Marks[2].at, 1.5, 1.5 + 1.5 / 60);
+        Assert.InRange(w.Marks[1].at, 1.0 - 1e-4, 1.0 + 1.5 / 60);
+        Assert.InRange(w.Marks[2].at, 1.5 - 1e-4, 1.5 + 1.5 / 60);
         // The outer step runs in the same frame as the inner one finished.
         Assert.Equal(w.Marks[2].at, w.Marks[3].at);
         Assert.DoesNotContain(t.Host.Log, e => e.Level == LogLevel.Error);
@@ -129,5 +129,29 @@ public class TimingTests
         w.RunSequence(async () => { await w.Delay(0.1f); throw new InvalidOperationException("sequence broke"); });
         t.Host.RunSeconds(0.5);
         Assert.Contains(t.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("sequence broke"));
+    }
+}
+
+public class WaitPrecisionTests
+{
+    sealed class Marker : Component
+    {
+        public int ResumedFrame = -1, CalledFrame = -1, SequenceFrame = -1;
+        public System.Collections.IEnumerator Wait() { yield return new WaitSeconds(1f); ResumedFrame = Engine.Time.FrameCount; }
+        public void Mark() => CalledFrame = Engine.Time.FrameCount;
+        public async Task Sequence() { await Delay(1f); SequenceFrame = Engine.Time.FrameCount; }
+    }
+
+    [Fact]
+    public void A_one_second_wait_at_60_fps_resumes_on_the_60th_frame_not_the_61st()
+    {
+        using var t = new TestHost();
+        var m = new SceneObject("m").AddComponent<Marker>();
+        int start = t.Engine.Time.FrameCount;
+        m.StartRoutine(m.Wait());
+        m.CallLater(nameof(Marker.Mark), 1f);
+        m.RunSequence(m.Sequence);
+        t.Host.RunSeconds(2);
+        Assert.Equal((start + 60, start + 60, start + 60), (m.ResumedFrame, m.CalledFrame, m.SequenceFrame));
     }
 }

@@ -87,8 +87,8 @@ public sealed class RoutineRunner
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.Frame => true,
-                Routine.WaitKind.Game => game >= r.Until,
-                Routine.WaitKind.Real => real >= r.Until,
+                Routine.WaitKind.Game => game >= r.Until - EngineTime.Slack,
+                Routine.WaitKind.Real => real >= r.Until - EngineTime.Slack,
                 Routine.WaitKind.Until => SafeCheck(r),
                 Routine.WaitKind.Routine => r.Inner!.IsDone,
                 _ => true,

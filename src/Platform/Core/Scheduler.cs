@@ -70,7 +70,7 @@ public sealed class Scheduler
         for (int i = 0; i < n; i++)
         {
             var c = _calls[i];
-            if (c.Cancelled || c.Due > game) continue;
+            if (c.Cancelled || c.Due > game + EngineTime.Slack) continue;
             c.Cancelled = true; _calls[i] = c;
             if (c.Owner.IsDestroyed) continue;
             try { c.Method.Invoke(c.Owner, null); }
@@ -91,7 +91,7 @@ public sealed class Scheduler
     bool RunTimers(PriorityQueue<Timer, (double, long)> q, double now)
     {
         bool any = false;
-        while (q.TryPeek(out var t, out _) && t.Due <= now)
+        while (q.TryPeek(out var t, out _) && t.Due <= now + EngineTime.Slack)
         {
             q.Dequeue();
             any = true;

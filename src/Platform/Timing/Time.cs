@@ -21,6 +21,11 @@ public static class Time
 public sealed class EngineTime
 {
     public const float FixedStep = 1f / 50f;
+    /// <summary>
+    /// Summed frame steps drift below round numbers (60 × 1/60 is a hair under 1), so a wait is
+    /// due when it is this close; otherwise most waits would land a frame late.
+    /// </summary>
+    public const double Slack = 1e-6;
     public double GameTime;
     public double Delta;
     public double RealTime;
