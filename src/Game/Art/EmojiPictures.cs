@@ -25,17 +25,17 @@ public static class EmojiPictures
         return rows;
     }
 
-    static Dictionary<EmojiType, PixelImage[]> Build() => new()
+    static Dictionary<EmojiType, PixelImage[]> Build()
     {
-        [EmojiType.happy] = [Happy1(), Happy2(), Happy3()],
-        [EmojiType.angry] = [Angry1(), Angry2(), Angry3()],
-        [EmojiType.sad] = [Sad1(), Sad2(), Sad3()],
-        [EmojiType.naughty] = [Naughty1(), Naughty2(), Naughty3()],
-        [EmojiType.disgust] = [Disgust1(), Disgust2(), Disgust3()],
-        [EmojiType.love] = [Love1(), Love2(), Love3()],
-        [EmojiType.disappoint] = [Disappoint1(), Disappoint2(), Disappoint3()],
-        [EmojiType.scared] = [Scared1(), Scared2(), Scared3()],
-    };
+        var p = Sketch.InParallel(
+            Happy1, Happy2, Happy3, Angry1, Angry2, Angry3, Sad1, Sad2, Sad3, Naughty1, Naughty2, Naughty3,
+            Disgust1, Disgust2, Disgust3, Love1, Love2, Love3, Disappoint1, Disappoint2, Disappoint3, Scared1, Scared2, Scared3);
+        EmojiType[] order = [EmojiType.happy, EmojiType.angry, EmojiType.sad, EmojiType.naughty,
+            EmojiType.disgust, EmojiType.love, EmojiType.disappoint, EmojiType.scared];
+        var sets = new Dictionary<EmojiType, PixelImage[]>();
+        for (int i = 0; i < order.Length; i++) sets[order[i]] = p[(i * 3)..(i * 3 + 3)];
+        return sets;
+    }
 
     static Sketch Face(string name, Color body, Color rim) => new Sketch(name, Size).Ball(0.5f, 0.5f, 0.45f, body, rim);
     static Sketch Yellowface(string name) => Face(name, Yellow, YellowRim);

@@ -6,16 +6,15 @@ public static class PopupPictures
 {
     const int W = 600, H = 360;   // pop-up pictures: 600 x 360, so x runs 0..1.667 and y 0..1
 
-    static readonly Lazy<List<PixelImage>> _good = new(() => [Yummy(), Great(), Fresh(), Wow()]);
-    static readonly Lazy<List<PixelImage>> _bad = new(() => [Yuck(), Eww(), Gross(), Bleh()]);
-    static readonly Lazy<PixelImage[]> _faces = new(() => [Face(0), Face(1), Face(-1)]);
-    static readonly Lazy<PixelImage> _track = new(Track);
+    // All of them are painted together, spread over the cores, the first time any is asked for.
+    static readonly Lazy<PixelImage[]> _all = new(() => Sketch.InParallel(
+        Yummy, Great, Fresh, Wow, Yuck, Eww, Gross, Bleh, () => Face(0), () => Face(1), () => Face(-1), Track));
 
-    public static List<PixelImage> Good => _good.Value;
-    public static List<PixelImage> Bad => _bad.Value;
+    public static List<PixelImage> Good => [.. _all.Value[0..4]];
+    public static List<PixelImage> Bad => [.. _all.Value[4..8]];
     /// <summary>[0] even, [1] positive, [2] negative.</summary>
-    public static PixelImage[] MoodFaces => _faces.Value;
-    public static PixelImage MoodTrack => _track.Value;
+    public static PixelImage[] MoodFaces => _all.Value[8..11];
+    public static PixelImage MoodTrack => _all.Value[11];
 
     static Vector2 P(float x, float y) => new(x, y);
     static readonly Color Outline = Color.Hex("#3B1F0E"), White = Color.White;

@@ -20,19 +20,37 @@ public sealed class Sketch
 
     public PixelImage Done() { Image.Touch(); return Image; }
 
-    // Shape filled where dist(p) < 0; dist is in picture units (fraction of the smaller side).
-    void Shape(Vector2 min, Vector2 max, Color c, Func<Vector2, float> dist)
+    /// <summary>Paint several pictures at once, one per core: start-up should not wait on them in turn.</summary>
+    public static PixelImage[] InParallel(params Func<PixelImage>[] makers)
+    {
+        var result = new PixelImage[makers.Length];
+        Parallel.For(0, makers.Length, i => result[i] = makers[i]());
+        return result;
+    }
+
+    // Shape filled where dist(p) < 0; dist is in picture units (shorter side = 1). With an exact
+    // distance, a pixel far from the edge tells how many pixels along the row are surely out (skip)
+    // or surely in (fill), so big shapes cost little.
+    void Shape(Vector2 min, Vector2 max, Color c, Func<Vector2, float> dist, bool exact = false)
     {
         float u = _size;
         int x0 = Math.Max(0, (int)(min.X * u) - 2), x1 = Math.Min(Image.Width - 1, (int)(max.X * u) + 2);
         int y0 = Math.Max(0, (int)(min.Y * u) - 2), y1 = Math.Min(Image.Height - 1, (int)(max.Y * u) + 2);
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+            for (int x = x0; x <= x1;)
             {
                 var p = new Vector2((x + 0.5f) / u, (y + 0.5f) / u);
-                float d = dist(p) * _size;               // in pixels
+                float d = dist(p) * u;               // in pixels
+                if (exact && d >= 1.5f) { x += (int)(d - 0.5f); continue; }
+                if (exact && d <= -1.5f)
+                {
+                    int end = Math.Min(x1 + 1, x + (int)(-d - 0.5f));
+                    for (; x < end; x++) Image.BlendPixel(x, y, c);
+                    continue;
+                }
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cover > 0f) Image.BlendPixel(x, y, c.WithAlpha(c.A * cover));
+                x++;
             }
     }
 
@@ -41,7 +59,7 @@ public sealed class Sketch
     public Sketch Circle(float cx, float cy, float r, Color c)
     {
         var ctr = V(cx, cy);
-        Shape(V(cx - r, cy - r), V(cx + r, cy + r), c, p => Vector2.Distance(p, ctr) - r);
+        Shape(V(cx - r, cy - r), V(cx + r, cy + r), c, p => Vector2.Distance(p, ctr) - r, exact: true);
         return this;
     }
 
@@ -70,7 +88,7 @@ public sealed class Sketch
     {
         var ctr = V(cx, cy);
         Shape(V(cx - r - width, cy - r - width), V(cx + r + width, cy + r + width), c,
-            p => MathF.Abs(Vector2.Distance(p, ctr) - r) - width * 0.5f);
+            p => MathF.Abs(Vector2.Distance(p, ctr) - r) - width * 0.5f, exact: true);
         return this;
     }
 
@@ -79,15 +97,18 @@ public sealed class Sketch
     {
         var a = V(ax, ay); var b = V(bx, by);
         float r = width * 0.5f;
-        Shape(Vector2.Min(a, b) - V(r, r), Vector2.Max(a, b) + V(r, r), c, p => SegDist(p, a, b) - r);
+        Shape(Vector2.Min(a, b) - V(r, r), Vector2.Max(a, b) + V(r, r), c, p => SegDist(p, a, b) - r, exact: true);
         return this;
     }
 
-    static float SegDist(Vector2 p, Vector2 a, Vector2 b)
+    static float SegDist(Vector2 p, Vector2 a, Vector2 b) => MathF.Sqrt(SegDist2(p, a, b));
+
+    static float SegDist2(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
-        float t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.DistanceSquared(p, a + ab * t);
     }
 
     /// <summary>A stroke along a circular arc; angles in degrees, 0 = right, 90 = down.</summary>
@@ -110,10 +131,10 @@ public sealed class Sketch
         foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         Shape(min - V(r, r), max + V(r, r), c, p =>
         {
-            float d = float.MaxValue;
-            for (int i = 0; i + 1 < pts.Length; i++) d = MathF.Min(d, SegDist(p, pts[i], pts[i + 1]));
-            return d - r;
-        });
+            float d2 = float.MaxValue;
+            for (int i = 0; i + 1 < pts.Length; i++) d2 = MathF.Min(d2, SegDist2(p, pts[i], pts[i + 1]));
+            return MathF.Sqrt(d2) - r;
+        }, exact: true);
         return this;
     }
 
@@ -139,15 +160,16 @@ public sealed class Sketch
         foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         Shape(min, max, c, p =>
         {
-            float d = float.MaxValue; bool inside = false;
+            float d2 = float.MaxValue; bool inside = false;
             for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
             {
-                d = MathF.Min(d, SegDist(p, pts[i], pts[j]));
+                d2 = MathF.Min(d2, SegDist2(p, pts[i], pts[j]));
                 if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
                     p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X) inside = !inside;
             }
+            float d = MathF.Sqrt(d2);
             return inside ? -d : d;
-        });
+        }, exact: true);
         return this;
     }
 
@@ -181,7 +203,7 @@ public sealed class Sketch
         {
             var q = Vector2.Abs(p - ctr) - half;
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        });
+        }, exact: true);
         return this;
     }
 

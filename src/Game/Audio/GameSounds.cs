@@ -26,26 +26,19 @@ public static class GameSounds
         ("yahoo", 0.85f, false),
     ];
 
-    static readonly Lock Gate = new();
-    static Dictionary<string, AudioClip>? _clips;
-    static AudioClip? _music;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
+    static readonly Lazy<AudioClip> _music = new(MakeMusic);
 
     /// <summary>The clip of a sound name; built on first use and shared afterwards.</summary>
-    public static AudioClip Clip(string name)
-    {
-        lock (Gate)
-        {
-            _clips ??= new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-            if (!_clips.TryGetValue(name, out var c)) _clips[name] = c = Make(name);
-            return c;
-        }
-    }
+    public static AudioClip Clip(string name) => Clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n))).Value;
 
-    public static AudioClip Music { get { lock (Gate) return _music ??= MakeMusic(); } }
+    public static AudioClip Music => _music.Value;
 
     /// <summary>The sound table a scene's manager is given.</summary>
     public static Sound[] Sounds()
     {
+        // Synthesize the whole table (and the music) at once, spread over the cores.
+        Parallel.For(0, Table.Length + 1, i => _ = i < Table.Length ? Clip(Table[i].name) : Music);
         var list = new Sound[Table.Length];
         for (int i = 0; i < Table.Length; i++)
         {
