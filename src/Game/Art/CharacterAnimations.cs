@@ -119,7 +119,7 @@ public static class CharacterAnimations
         p.Rotate(fore, V(-8, 0, 0));
         p.Rotate(Bones.Torso, V(0, 14 * side, -4 * side));
         p.Rotate(Bones.Head, V(-6, 24 * side, -8 * side));
-        p.Scale(Bones.Mouth, V(0.8f, 1.6f, 1));
+        OpenMouth(p, 0.7f);
     }
 
     static void SitCheer(Pose p, float t)
@@ -158,7 +158,8 @@ public static class CharacterAnimations
         p.Rotate(Bones.HandR, V(0, 0, 0));
         p.Rotate(Bones.Head, V(-16 * up - 3 * gulp, 0, 0));
         p.Rotate(Bones.Torso, V(-5 * up, 0, 0));
-        p.Scale(Bones.Mouth, V(0.7f, 1f + 0.6f * gulp, 1));
+        p.Scale(Bones.Mouth, V(0.8f, 0.9f, 1));
+        OpenMouth(p, 0.8f * gulp);
     }
 
     static void Vomit(Pose p, float t)
@@ -170,7 +171,8 @@ public static class CharacterAnimations
         p.Rotate(Bones.ArmR, V(-30, 0, 8));
         p.Rotate(Bones.ForeL, V(-75, 0, 0));
         p.Rotate(Bones.ForeR, V(-75, 0, 0));
-        p.Scale(Bones.Mouth, V(1.4f, 2.4f + heave, 1.2f));
+        p.Scale(Bones.Mouth, V(1.35f, 1.5f + 0.3f * heave, 1.1f));
+        OpenMouth(p, 1f);
         p.Scale(Bones.EyeL, V(1.1f, 0.18f, 1));
         p.Scale(Bones.EyeR, V(1.1f, 0.18f, 1));
         p.Rotate(Bones.BrowL, V(0, 0, -18));
@@ -279,9 +281,12 @@ public static class CharacterAnimations
 
     // ---- faces ----
 
+    static void OpenMouth(Pose p, float amount) => p.Move(Bones.MouthOpen, V(0, 0, CharacterModel.OpenDepth * amount));
+
     static void Glee(Pose p)
     {
-        p.Scale(Bones.Mouth, V(1.5f, 2.6f, 1.2f));
+        p.Scale(Bones.Mouth, V(1.3f, 1.3f, 1f));
+        OpenMouth(p, 1f);
         p.Scale(Bones.EyeL, V(1.1f, 0.55f, 1));
         p.Scale(Bones.EyeR, V(1.1f, 0.55f, 1));
         p.Move(Bones.BrowL, V(0, 0.025f, 0));
@@ -290,7 +295,10 @@ public static class CharacterAnimations
 
     static void Sad(Pose p)
     {
-        p.Scale(Bones.Mouth, V(0.8f, 0.6f, 1));
+        // The smile turned over reads as a pout.
+        p.Rotate(Bones.Mouth, V(0, 0, 180));
+        p.Move(Bones.Mouth, V(0, -0.01f, 0));
+        p.Scale(Bones.Mouth, V(0.9f, 0.8f, 1));
         p.Rotate(Bones.BrowL, V(0, 0, -20));
         p.Rotate(Bones.BrowR, V(0, 0, 20));
         p.Scale(Bones.EyeL, V(1, 0.8f, 1));

@@ -8,6 +8,8 @@ public static class Bones
     public const string Torso = "Body/Torso";
     public const string Head = "Body/Torso/Head";
     public const string Mouth = "Body/Torso/Head/Mouth";
+    /// <summary>The open mouth, tucked inside the head until a pose pushes it out.</summary>
+    public const string MouthOpen = "Body/Torso/Head/Mouth/Open";
     public const string EyeL = "Body/Torso/Head/EyeL";
     public const string EyeR = "Body/Torso/Head/EyeR";
     public const string BrowL = "Body/Torso/Head/BrowL";
@@ -24,7 +26,7 @@ public static class Bones
     public const string ShinR = "Body/LegR/ShinR";
 
     public static readonly string[] All =
-        [Body, Torso, Head, Mouth, EyeL, EyeR, BrowL, BrowR, ArmL, ForeL, HandL, ArmR, ForeR, HandR, LegL, ShinL, LegR, ShinR];
+        [Body, Torso, Head, Mouth, MouthOpen, EyeL, EyeR, BrowL, BrowR, ArmL, ForeL, HandL, ArmR, ForeR, HandR, LegL, ShinL, LegR, ShinR];
 }
 
 /// <summary>
@@ -34,6 +36,9 @@ public static class Bones
 public static class CharacterModel
 {
     static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>How far the open mouth sits inside the head at rest.</summary>
+    public const float OpenDepth = 0.032f;
 
     static readonly Color Ink = Color.Hex("#2B1A12"), White = Color.White;
 
@@ -101,6 +106,9 @@ public static class CharacterModel
         // A small smile: two strokes meeting in a soft V, a pink tongue peeking under it.
         var lip = p[Color.Hex("#8A2433")];
         Model.Part(mouth.Transform, "Tongue", Primitive.Sphere, p[Color.Hex("#FF7A8A")], V(0, -0.008f, -0.002f), V(0.032f, 0.02f, 0.015f), castsShadow: false);
+        var open = Model.Group("Open", mouth.Transform, V(0, 0, -OpenDepth));
+        Model.Part(open.Transform, "Inside", Primitive.Sphere, p[Color.Hex("#7A1F2B")], V(0, -0.014f, 0), V(0.08f, 0.055f, 0.02f), castsShadow: false);
+        Model.Part(open.Transform, "OpenTongue", Primitive.Sphere, p[Color.Hex("#FF7A8A")], V(0, -0.027f, 0.004f), V(0.045f, 0.02f, 0.016f), castsShadow: false);
         Model.Part(mouth.Transform, "SmileL", Primitive.Capsule, lip, V(0.02f, 0f, 0.004f), V(0.03f, 0.06f, 0.02f), V(0, 0, -62), false);
         Model.Part(mouth.Transform, "SmileR", Primitive.Capsule, lip, V(-0.02f, 0f, 0.004f), V(0.03f, 0.06f, 0.02f), V(0, 0, 62), false);
         Hair(ht, look, p);

@@ -34,7 +34,7 @@ public static class Showroom
         cam.SkyColor = Color.Hex("#9FDCFF");
         camObj.Transform.Position = view switch
         {
-            View.Face => new Vector3(-0.5f, 0.95f, 2.6f),
+            View.Face => new Vector3(0f, 2.75f, 1.6f),
             View.TrayGirl => new Vector3(0.9f, 1.1f, 0.2f),
             View.Juicer => new Vector3(-0.1f, 1.1f, 6.8f),
             View.Drink => new Vector3(-0.5f, 0.9f, 3.3f),
