@@ -26,7 +26,9 @@ public static class MainSceneArt
             int size = radius * 2 + 8;
             var img = new PixelImage("menu-" + name, size, size + lip);
             var lipColor = bottom * 0.72f;
-            for (int y = 0; y < img.Height; y++)
+            // Rows are independent: paint them side by side.
+            Parallel.For(0, img.Height, y =>
+            {
                 for (int x = 0; x < size; x++)
                 {
                     // The lip: the same shape shifted down, darker.
@@ -41,6 +43,7 @@ public static class MainSceneArt
                     if (d > -3f) c = c * 0.9f; // a thin darker rim reads as an edge
                     img.BlendPixel(x, y, c.WithAlpha(cov * c.A));
                 }
+            });
             img.Border = new Vector4(radius + 2, radius + 2 + lip, radius + 2, radius + 2);
             img.Touch();
             return img;
@@ -52,7 +55,9 @@ public static class MainSceneArt
             int size = radius * 2 + 2;
             var img = new PixelImage("menu-" + name, size, size);
             var c0 = new Vector2(size / 2f);
-            for (int y = 0; y < size; y++)
+            // Rows are independent: paint them side by side.
+            Parallel.For(0, size, y =>
+            {
                 for (int x = 0; x < size; x++)
                 {
                     float r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c0);
@@ -62,6 +67,7 @@ public static class MainSceneArt
                     if (ring > 0 && r > radius - ring) c = ringColor ?? Color.White;
                     img.BlendPixel(x, y, c.WithAlpha(cov));
                 }
+            });
             img.Touch();
             return img;
         });
@@ -71,11 +77,14 @@ public static class MainSceneArt
         Cached("grad:" + name, () =>
         {
             var img = new PixelImage("menu-" + name, 4, 256);
-            for (int y = 0; y < img.Height; y++)
+            // Rows are independent: paint them side by side.
+            Parallel.For(0, img.Height, y =>
+            {
             {
                 var c = Color.Lerp(top, bottom, y / 255f);
                 for (int x = 0; x < img.Width; x++) img.SetPixel(x, y, c);
             }
+            });
             img.Touch();
             return img;
         });
@@ -86,7 +95,9 @@ public static class MainSceneArt
         const int r = 48, size = r * 2 + 2;
         var img = new PixelImage("menu-coin", size, size);
         var c0 = new Vector2(size / 2f);
-        for (int y = 0; y < size; y++)
+        // Rows are independent: paint them side by side.
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -98,6 +109,7 @@ public static class MainSceneArt
                 if (Vector2.Distance(p, c0 + new Vector2(-14, -16)) < 10) c = Color.Lerp(c, Color.White, 0.6f);
                 img.BlendPixel(x, y, c.WithAlpha(cov));
             }
+        });
         img.Touch();
         return img;
     });
@@ -107,7 +119,9 @@ public static class MainSceneArt
     {
         const int w = 112, h = 72;
         var img = new PixelImage("menu-cash", w, h);
-        for (int y = 0; y < h; y++)
+        // Rows are independent: paint them side by side.
+        Parallel.For(0, h, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 float d = RoundRectDistance(x + 0.5f, y + 0.5f, w, h, 12);
@@ -118,6 +132,7 @@ public static class MainSceneArt
                 if (dc < 20) c = dc > 15 ? Color.Hex("#2E8B3A") : Color.Hex("#8FE08A");
                 img.BlendPixel(x, y, c.WithAlpha(cov));
             }
+        });
         img.Touch();
         return img;
     });
@@ -128,7 +143,9 @@ public static class MainSceneArt
         const int s = 128;
         var img = new PixelImage("menu-icon-" + kind, s, s);
         var white = Color.White;
-        for (int y = 0; y < s; y++)
+        // Rows are independent: paint them side by side.
+        Parallel.For(0, s, y =>
+        {
             for (int x = 0; x < s; x++)
             {
                 float px = (x + 0.5f) / s, py = (y + 0.5f) / s;
@@ -150,6 +167,7 @@ public static class MainSceneArt
                 float cov = Coverage(d * s);
                 if (cov > 0) img.BlendPixel(x, y, white.WithAlpha(cov));
             }
+        });
         img.Touch();
         return img;
     });
@@ -161,7 +179,9 @@ public static class MainSceneArt
         var img = new PixelImage("menu-meter", w, h);
         var centre = new Vector2(w / 2f, h - 10);
         Color[] bands = [Color.Hex("#6FC8FF"), Color.Hex("#FFC247"), Color.Hex("#FF6F7D"), Color.Hex("#FFC247"), Color.Hex("#6FC8FF")];
-        for (int y = 0; y < h; y++)
+        // Rows are independent: paint them side by side.
+        Parallel.For(0, h, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f) - centre;
@@ -175,6 +195,7 @@ public static class MainSceneArt
                 if (r > 352 || r < 186) c = c * 0.8f;
                 img.BlendPixel(x, y, c.WithAlpha(cov));
             }
+        });
         img.Touch();
         return img;
     });
@@ -185,7 +206,9 @@ public static class MainSceneArt
         const int s = 240;
         var img = new PixelImage("menu-sad", s, s);
         var c0 = new Vector2(s / 2f);
-        for (int y = 0; y < s; y++)
+        // Rows are independent: paint them side by side.
+        Parallel.For(0, s, y =>
+        {
             for (int x = 0; x < s; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -200,6 +223,7 @@ public static class MainSceneArt
                 if (tear) c = Color.Hex("#5BC0FF");
                 img.BlendPixel(x, y, c.WithAlpha(cov));
             }
+        });
         img.Touch();
         return img;
     });
