@@ -12,7 +12,7 @@ public static partial class GameplayScene
         var c = canvas.Transform;
 
         // Level caption on a ribbon at the top.
-        var ribbon = Ui.Image(c, "CaptionRibbon", PlayPictures.Ribbon, new Vector2(0, -150), new Vector2(820, 164));
+        var ribbon = Ui.Image(c, "CaptionRibbon", PlayPictures.Ribbon, new Vector2(0, -255), new Vector2(820, 164)); // clear of the top banner
         ribbon.Transform.Anchor(new Vector2(0.5f, 1f));
         var caption = Ui.Text(ribbon.Transform, "Caption", "", new Vector2(0, 6), new Vector2(760, 120), 64f, Color.White);
         caption.OutlineWidth = 4f;
@@ -20,7 +20,7 @@ public static partial class GameplayScene
         gc.captionTxt = caption;
 
         // One progress circle per turn.
-        var stepsRow = Ui.Node(c, "Steps", new Vector2(0, -290), new Vector2(600, 90));
+        var stepsRow = Ui.Node(c, "Steps", new Vector2(0, -395), new Vector2(600, 90));
         stepsRow.Transform.Anchor(new Vector2(0.5f, 1f));
         var steps = stepsRow.AddComponent<StepsHandler>();
         for (int i = 0; i < Turns; i++)
