@@ -76,8 +76,13 @@ public static class JuicerModel
         var shake = jug.AddComponent<TweenComponent>();
         shake.Add(new TweenDef
         {
-            Id = "Shake", Kind = TweenDefKind.ShakeRotation, To = V(4, 2, 5), Duration = 0.5f, Vibrato = 18,
-            Loops = -1, AutoPlay = false,
+            Id = "Shake",
+            Kind = TweenDefKind.ShakeRotation,
+            To = V(4, 2, 5),
+            Duration = 0.5f,
+            Vibrato = 18,
+            Loops = -1,
+            AutoPlay = false,
         });
         var target = Model.Group("JuicerTarget", jt, V(0, 0.98f, 0)); // just above the rim: items pour and drop from here
 

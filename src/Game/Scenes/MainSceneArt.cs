@@ -80,10 +80,10 @@ public static class MainSceneArt
             // Rows are independent: paint them side by side.
             Parallel.For(0, img.Height, y =>
             {
-            {
-                var c = Color.Lerp(top, bottom, y / 255f);
-                for (int x = 0; x < img.Width; x++) img.SetPixel(x, y, c);
-            }
+                {
+                    var c = Color.Lerp(top, bottom, y / 255f);
+                    for (int x = 0; x < img.Width; x++) img.SetPixel(x, y, c);
+                }
             });
             img.Touch();
             return img;

@@ -82,7 +82,9 @@ public sealed class Animator : Component
                 State = l.DefaultState == null ? -1 : l.IndexOf(l.DefaultState),
                 Prev = -1e-6,
                 Weight = l.DefaultWeight,
-                Current = new Pose(c), Target = new Pose(c), Out = new Pose(c),
+                Current = new Pose(c),
+                Target = new Pose(c),
+                Out = new Pose(c),
             };
         }
     }

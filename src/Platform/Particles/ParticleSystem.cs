@@ -259,25 +259,25 @@ public sealed class ParticleSystem : Renderer
         switch (Shape)
         {
             case ParticleShape.Cone:
-            {
-                float a = Next() * MathF.Tau;
-                var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                float r = MathF.Sqrt(Next());
-                pos = radial * (Radius * r);
-                // Further out on the disc, the more the particle leans out (a cone, not a spray).
-                float tilt = Angle * MathF.PI / 180f * r;
-                dir = Vector3.Normalize(Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt));
-                return;
-            }
+                {
+                    float a = Next() * MathF.Tau;
+                    var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                    float r = MathF.Sqrt(Next());
+                    pos = radial * (Radius * r);
+                    // Further out on the disc, the more the particle leans out (a cone, not a spray).
+                    float tilt = Angle * MathF.PI / 180f * r;
+                    dir = Vector3.Normalize(Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt));
+                    return;
+                }
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-            {
-                var d = RandomDirection();
-                if (Shape == ParticleShape.Hemisphere) d.Y = MathF.Abs(d.Y);
-                pos = d * (Radius * MathF.Cbrt(Next()));
-                dir = d;
-                return;
-            }
+                {
+                    var d = RandomDirection();
+                    if (Shape == ParticleShape.Hemisphere) d.Y = MathF.Abs(d.Y);
+                    pos = d * (Radius * MathF.Cbrt(Next()));
+                    dir = d;
+                    return;
+                }
             case ParticleShape.Box:
                 pos = new Vector3((Next() - 0.5f) * BoxSize.X, (Next() - 0.5f) * BoxSize.Y, (Next() - 0.5f) * BoxSize.Z);
                 dir = Vector3.UnitY;

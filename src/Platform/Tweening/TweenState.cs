@@ -124,16 +124,16 @@ internal sealed class TweenState
         {
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
-            {
-                var q = HasFrom ? Euler.ToQuaternion(V3(FromArg)) : Kind == TweenKind.Rotation ? Target!.Rotation : Target!.LocalRotation;
-                QFrom = q;
-                From = HasFrom ? FromArg : new Vector4(Euler.FromQuaternion(q), 0);
-                if (RotateMode == RotateMode.Fast)
-                    QTo = Relative ? Quaternion.Concatenate(Euler.ToQuaternion(V3(EndArg)), q) : Euler.ToQuaternion(V3(EndArg));
-                // Beyond-360 moves the angles themselves; local-add keeps the delta in To.
-                To = RotateMode == RotateMode.FastBeyond360 && Relative ? From + EndArg : EndArg;
-                break;
-            }
+                {
+                    var q = HasFrom ? Euler.ToQuaternion(V3(FromArg)) : Kind == TweenKind.Rotation ? Target!.Rotation : Target!.LocalRotation;
+                    QFrom = q;
+                    From = HasFrom ? FromArg : new Vector4(Euler.FromQuaternion(q), 0);
+                    if (RotateMode == RotateMode.Fast)
+                        QTo = Relative ? Quaternion.Concatenate(Euler.ToQuaternion(V3(EndArg)), q) : Euler.ToQuaternion(V3(EndArg));
+                    // Beyond-360 moves the angles themselves; local-add keeps the delta in To.
+                    To = RotateMode == RotateMode.FastBeyond360 && Relative ? From + EndArg : EndArg;
+                    break;
+                }
             case TweenKind.ShakePosition:
             case TweenKind.ShakeRotation:
             case TweenKind.ShakeScale:
@@ -196,24 +196,24 @@ internal sealed class TweenState
                 return;
             case TweenKind.Jump:
             case TweenKind.LocalJump:
-            {
-                var v = From + (To - From) * (e + step);
-                float frac = p * NumJumps;
-                frac -= MathF.Floor(frac);
-                if (p >= 1f) frac = 0f;
-                float arc = 4f * JumpPower * frac * (1f - frac);
-                var pos = new Vector3(v.X, v.Y + arc, v.Z);
-                if (Snapping) pos = Vector3.Round(pos);
-                if (Kind == TweenKind.Jump) Target!.Position = pos; else Target!.LocalPosition = pos;
-                return;
-            }
+                {
+                    var v = From + (To - From) * (e + step);
+                    float frac = p * NumJumps;
+                    frac -= MathF.Floor(frac);
+                    if (p >= 1f) frac = 0f;
+                    float arc = 4f * JumpPower * frac * (1f - frac);
+                    var pos = new Vector3(v.X, v.Y + arc, v.Z);
+                    if (Snapping) pos = Vector3.Round(pos);
+                    if (Kind == TweenKind.Jump) Target!.Position = pos; else Target!.LocalPosition = pos;
+                    return;
+                }
             default:
-            {
-                var v = From + (To - From) * (e + step);
-                if (Snapping) v = Vector4.Round(v);
-                Put(v);
-                return;
-            }
+                {
+                    var v = From + (To - From) * (e + step);
+                    if (Snapping) v = Vector4.Round(v);
+                    Put(v);
+                    return;
+                }
         }
     }
 
@@ -229,10 +229,10 @@ internal sealed class TweenState
         switch (RotateMode)
         {
             case RotateMode.FastBeyond360:
-            {
-                var v = From + (To - From) * (e + step);
-                return Euler.ToQuaternion(V3(v));
-            }
+                {
+                    var v = From + (To - From) * (e + step);
+                    return Euler.ToQuaternion(V3(v));
+                }
             case RotateMode.LocalAxisAdd:
                 return Quaternion.Concatenate(Euler.ToQuaternion(V3(To) * (e + step)), QFrom);
             default:
@@ -253,11 +253,11 @@ internal sealed class TweenState
             case TweenKind.Position: Target!.Position = Masked(Target.Position, v); break;
             case TweenKind.LocalPosition: Target!.LocalPosition = Masked(Target.LocalPosition, v); break;
             case TweenKind.AnchoredPosition:
-            {
-                var a = Target!.AnchoredPosition;
-                Target.AnchoredPosition = new Vector2((AxisMask & 1) != 0 ? v.X : a.X, (AxisMask & 2) != 0 ? v.Y : a.Y);
-                break;
-            }
+                {
+                    var a = Target!.AnchoredPosition;
+                    Target.AnchoredPosition = new Vector2((AxisMask & 1) != 0 ? v.X : a.X, (AxisMask & 2) != 0 ? v.Y : a.Y);
+                    break;
+                }
             case TweenKind.Scale: Target!.LocalScale = Masked(Target.LocalScale, v); break;
             case TweenKind.Float: FloatSet?.Invoke(v.X); break;
             case TweenKind.Vector3: VectorSet?.Invoke(new Vector3(v.X, v.Y, v.Z)); break;
