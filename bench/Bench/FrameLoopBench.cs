@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using TrayPick.Platform;
 
 /// <summary>1,000 active objects, each with an every-frame component and a routine waiting on game time.</summary>
@@ -30,22 +29,7 @@ public sealed class FrameLoopBench : IBench
         host.Start(0);
         host.RunFrames(600); // warm-up: JIT, list growth, routine pool
 
-        const int rounds = 7, frames = 2000;
-        var perFrameUs = new List<double>();
-        long bytes = 0;
-        for (int r = 0; r < rounds; r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrames(frames);
-            long t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            perFrameUs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds / frames);
-        }
-        perFrameUs.Sort();
-        Console.WriteLine($"frameloop objects={objects} frames={rounds * frames}");
-        Console.WriteLine($"  time per frame: median {perFrameUs[rounds / 2]:F1} us (min {perFrameUs[0]:F1}, max {perFrameUs[^1]:F1})");
-        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / (rounds * frames):F2}");
+        FrameMeter.Report($"frameloop objects={objects}", host.Frame);
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }

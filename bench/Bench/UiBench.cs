@@ -43,22 +43,8 @@ public sealed class UiBench : IBench
         }
         for (int i = 0; i < 600; i++) Step();
 
-        const int rounds = 7, frames = 2000;
-        var perFrameUs = new List<double>();
-        long bytes = 0;
-        for (int r = 0; r < rounds; r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) Step();
-            long t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            perFrameUs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds / frames);
-        }
-        perFrameUs.Sort();
-        Console.WriteLine($"ui buttons={buttons} graphics={sys.CollectDrawList().Length} frames={rounds * frames} clicks={clicks} dragged={dragged:0}");
-        Console.WriteLine($"  time per frame: median {perFrameUs[rounds / 2]:F1} us (min {perFrameUs[0]:F1}, max {perFrameUs[^1]:F1})");
-        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / (rounds * frames):F2}");
+        FrameMeter.Report($"ui buttons={buttons} graphics={sys.CollectDrawList().Length}", Step);
+        Console.WriteLine($"  clicks={clicks} dragged={dragged:0}");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
