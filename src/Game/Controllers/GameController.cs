@@ -164,7 +164,7 @@ public partial class GameController : Component
         {
             cbController.HideCB("ScaleOut");
             ShowPopUp(id);
-            RevealItem(id);
+            RevealItem(id, side);
         });
     }
 
@@ -187,9 +187,9 @@ public partial class GameController : Component
         }
     }
 
-    void RevealItem(int id)
+    // The side is the one the accepted press named, whatever isLeft says a second later.
+    void RevealItem(int id, int side)
     {
-        int side = isLeft ? 0 : 1;
         traysAnimHandler.PlayAnim(side, TrayState.open, 0.2f, () => RunSequence(async () =>
         {
             await MoveItemToTarget(side, 0.5f, id);
