@@ -74,12 +74,48 @@ public class GameplayTurnTests
         Assert.Equal("RIGHT", gc.cbController.selectionText!.Text);
     }
 
+    static List<string> Values(GameplayTestHost t, string who, string key) =>
+        t.Lines("anim").Where(l => l.GetProperty("name").GetString() == who && l.TryGetProperty(key, out _))
+            .Select(l => l.GetProperty(key).GetString()!).ToList();
+
     [Theory]
-    // level number (slot = levelno mod 3), caption, which list the pairs come from
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_click_on_the_other_button_while_they_hide_changes_nothing_the_player_sees(int pressed)
+    {
+        using var t = new GameplayTestHost();
+        var pair = PairTagged("Untagged"); // a plain item stays in the jug, so the delivered one can be found
+        var gc = t.StartLevel(0, g => { g.itemsGenerator.firstLevelItemCollection = [pair]; g.totalTurns = 2; });
+        t.WaitForChoice();
+        int other = 1 - pressed;
+        var chosen = gc.targets[pressed].GetChild(0);
+        var notChosen = gc.targets[other].GetChild(0);
+        bool chosenFresh = chosen.SceneObject.Layer != GameController.StinkyLayer;
+        string side = pressed == 0 ? "left" : "right", otherSide = pressed == 0 ? "right" : "left";
+
+        Assert.True(t.Host.Click(gc.Targets_Button[pressed].SceneObject));
+        t.Host.RunFrames(2);
+        Assert.True(t.Host.Click(gc.Targets_Button[other].SceneObject), "the second click must reach the shrinking button");
+        Assert.True(t.Host.RunUntil(() => t.Times("ui", "labels").Count == 2, 10));
+
+        Assert.Equal(side.ToUpperInvariant(), gc.cbController.selectionText!.Text);
+        Assert.Equal(new[] { side }, t.Lines("sound").Select(l => l.GetProperty("name").GetString()).Where(n => n is "left" or "right"));
+        Assert.Contains(side + "point", Values(t, gc.girlSittingAnimator.Name, "param"));
+        Assert.DoesNotContain(otherSide + "point", Values(t, gc.girlSittingAnimator.Name, "param"));
+        var trays = gc.traysAnimHandler.trayAnimators;
+        Assert.Equal(new[] { "open", "close" }, Values(t, trays[pressed].Name, "trigger"));
+        Assert.Empty(Values(t, trays[other].Name, "trigger"));
+        Assert.Equal(chosenFresh ? (1, 0) : (0, 1), (gc.goodJuiceCounter, gc.badJuiceCounter));
+        Assert.Same(gc.juicerTarget, chosen.Parent);
+        Assert.True(notChosen.SceneObject.IsDestroyed);
+    }
+
+    [Theory]
+    // level number (slot = levelno mod the two level objects), caption, which list the pairs come from
     [InlineData(0, 0)]
-    [InlineData(4, 1)]
-    [InlineData(5, 2)]
-    [InlineData(-1, 2)] // a hand-edited negative number still picks a level
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    [InlineData(-1, 1)] // a hand-edited negative number still picks a level
     public void The_level_slot_picks_the_level_object_its_caption_and_its_pairs(int levelno, int slot)
     {
         using var t = new GameplayTestHost();
@@ -121,6 +157,8 @@ public class GameplayTurnTests
             g.itemsGenerator.firstLevelItemCollection = [pair];
             g.itemsGenerator.secondLevelItemCollection = [pair];
             g.totalTurns = 2;
+            // A third level object, as a scene may have one: its slot has no delivery motion.
+            if (slot >= 2) g.levels = [.. g.levels, g.levels[0]];
         });
         t.WaitForChoice();
         bool left = gc.Random_No == 0;
