@@ -5,9 +5,23 @@ namespace TrayPick.Game.Tests;
 /// <summary>The guest on stage, the machine-finished event's lifetime and the sandwich ending's order.</summary>
 public class GameplayCastTests
 {
+    // The looks that show anything on screen under a root: names of the models with a visible part.
+    static HashSet<string> VisibleLooks(SceneObject root, string prefix)
+    {
+        var seen = new HashSet<string>();
+        foreach (var r in root.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            for (var t = r.Transform; t != null; t = t.Parent)
+                if (t.SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal)) { seen.Add(t.SceneObject.Name[prefix.Length..]); break; }
+        }
+        return seen;
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(0, 0)]
+    [InlineData(7, 7)]
     [InlineData(99, 0)] // a stored skin with no character falls back to the first
     public void Only_the_current_skins_guest_and_board_model_are_shown_and_drive_the_level(int stored, int shown)
     {
@@ -15,16 +29,19 @@ public class GameplayCastTests
         t.Store.SetInt("currentSkin", stored);
         var gc = t.StartLevel(1);
         t.Host.RunFrames(3);
+        string look = CharacterLooks.Skins[shown].Name;
         var parent = SceneObject.FindFirst<CharactersParent>()!;
+        Assert.Equal(new[] { look }, VisibleLooks(parent.SceneObject, "Guest_"));
+        // The board keeps its backing panels and shows the worn look, and nothing else.
         var board = parent.ShopBoard_Player.Transform;
-        for (int i = 0; i < parent.Transform.ChildCount; i++)
-        {
-            Assert.Equal(i == shown, parent.Transform.GetChild(i).SceneObject.ActiveSelf);
-            Assert.Equal(i == shown, board.GetChild(i).SceneObject.ActiveSelf);
-        }
-        var guest = parent.Transform.GetChild(shown).SceneObject.GetComponent<AnimationController>();
-        Assert.Same(guest, gc.girlSittingAnimator);
-        Assert.Same(guest!.SceneObject, gc.blinderAnimator.SceneObject.GetComponentInParent<AnimationController>()!.SceneObject);
+        while (board.Parent != null) board = board.Parent;
+        Assert.Equal(new[] { look }, VisibleLooks(board.SceneObject, "Board_"));
+        Assert.True(board.Find("Board")!.SceneObject.ActiveInHierarchy);
+        Assert.True(board.Find("BoardInner")!.SceneObject.ActiveInHierarchy);
+
+        var guest = gc.girlSittingAnimator;
+        Assert.Equal("Guest_" + look, guest.SceneObject.Name);
+        Assert.Same(guest.SceneObject, gc.blinderAnimator.SceneObject.GetComponentInParent<AnimationController>()!.SceneObject);
     }
 
     [Fact]

@@ -79,15 +79,18 @@ public static partial class GameplayScene
         var guests = new SceneObject("CharactersParent");
         guests.Transform.Position = GuestSpot;
         guests.Transform.EulerAngles = V(0, -12f, 0);
-        var board = Model.Group("ShopBoard_Player", null, V(1.15f, 1.55f, -1.18f));
+        // The board's panels and its models have separate parents: the models' parent holds one
+        // child per skin, in skin order, and nothing else, so skin i is its child i.
+        var board = Model.Group("ShopBoard", null, V(1.15f, 1.55f, -1.18f));
         Part(board.Transform, "Board", Primitive.Cube, "#FFFFFF", V(0, 0, -0.02f), V(0.5f, 0.62f, 0.03f), shadow: false);
         Part(board.Transform, "BoardInner", Primitive.Cube, "#CDEBFF", V(0, 0, 0), V(0.44f, 0.56f, 0.02f), shadow: false);
+        var models = Model.Group("ShopBoard_Player", board.Transform);
         var chars = new List<SceneObject>();
         for (int i = 0; i < SkinCount; i++)
         {
             var guest = CharacterRig.Guest(i, guests.Transform);
             chars.Add(guest.SceneObject);
-            var mini = CharacterRig.ShopBoardModel(i, board.Transform);
+            var mini = CharacterRig.ShopBoardModel(i, models.Transform);
             mini.Transform.LocalPosition = V(0, -0.25f, 0.02f);
         }
         gc.gamePlayCharacters = chars.ToArray();
@@ -95,6 +98,6 @@ public static partial class GameplayScene
         gc.girlSittingAnimator = chars[0].GetComponent<AnimationController>()!;
         gc.blinderAnimator = gc.girlSittingAnimator.blinderAnimator!;
         var cp = guests.AddComponent<CharactersParent>();
-        cp.ShopBoard_Player = board;
+        cp.ShopBoard_Player = models;
     }
 }
