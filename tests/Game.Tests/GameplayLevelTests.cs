@@ -36,7 +36,7 @@ public class GameplayLevelTests
     [Theory]
     [InlineData(0, new[] { true, false, true }, true)]         // good, bad, good: 2 > 1 wins
     [InlineData(0, new[] { true, false, true, false }, false)] // a tie loses
-    [InlineData(2, new[] { false, true, true }, true)]         // slot 2: another juice level, no motion
+    [InlineData(2, new[] { false, true, true }, true)]         // the third level is a juice level again
     [InlineData(1, new[] { false, false, true }, false)]
     [InlineData(1, new[] { true, true, true }, true)]
     public void A_level_follows_the_turn_timeline_and_reports_the_verdict(int levelno, bool[] choices, bool won)
@@ -99,5 +99,29 @@ public class GameplayLevelTests
         Assert.False(gc.endCam.ActiveSelf == false, "the end camera shows the ending");
         Assert.False(gc.startCam.ActiveSelf);
         Assert.DoesNotContain(t.Host.Log, e => e.Level == LogLevel.Error && !e.Message.StartsWith("LC"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_a_player_meets_ends_in_a_dish_made_of_what_was_chosen(int levelno)
+    {
+        using var t = new GameplayTestHost(seed: 7);
+        var gc = t.StartLevel(levelno);
+        PlayTurns(t, [true, false, true, true, false]);
+        // The moment the machine starts: everything chosen is in it, near its drop point.
+        Assert.True(t.Host.RunUntil(() => t.Lines("anim").Any(l => l.TryGetProperty("trigger", out var v) && v.GetString() == "blinderup"), 30));
+        var drop = gc.juicerTarget;
+        int poured = t.Times("sound", "milk-in-grinder").Count;
+        Assert.Equal(gc.totalTurns, drop.ChildCount + poured);
+        for (int i = 0; i < drop.ChildCount; i++)
+        {
+            var d = drop.GetChild(i).Position - drop.Position;
+            Assert.True(MathF.Sqrt(d.X * d.X + d.Z * d.Z) < 0.3f && d.Y < 0.1f, $"{drop.GetChild(i).SceneObject.Name} is not in the dish: {d}");
+        }
+        Assert.True(t.Host.RunUntil(() => gc.LevelEnded, 20), "the dish never got finished");
+        Assert.Contains(gc.currentLevelDetails.levelType, new[] { LevelType.juice, LevelType.sandwich });
     }
 }

@@ -4,14 +4,14 @@ using static Kit;
 
 public static partial class GameplayScene
 {
-    // Slot 0 and slot 2 are juice levels, slot 1 a sandwich level.
+    // Two level objects, a juice level and a sandwich level, taking turns: the delivery motions
+    // exist for slots 0 and 1 only, so a third object would leave its chosen items in the air.
     static void BuildLevels(GameController gc)
     {
         var l0 = JuiceLevel("Level_Juice", Captions[0], out var juicer0);
         var l1 = SandwichLevel("Level_Sandwich", Captions[1]);
-        var l2 = JuiceLevel("Level_Smoothie", Captions[2], out _);
         gc.juicerController = juicer0;
-        gc.levels = [l0, l1, l2];
+        gc.levels = [l0, l1];
         foreach (var l in gc.levels) l.SetActive(false);
     }
 

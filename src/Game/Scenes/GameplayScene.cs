@@ -17,7 +17,7 @@ public static partial class GameplayScene
     public static readonly Vector3 GuestSpot = new(0.58f, 0f, 2.45f);
     public static readonly Vector3 GirlSpot = new(0f, 0f, -0.1f);
 
-    public static readonly string[] Captions = ["Make a yummy juice!", "Build a tasty sandwich!", "Smoothie time!"];
+    public static readonly string[] Captions = ["Make a yummy juice!", "Build a tasty sandwich!"];
 
     public static void Build(Scene scene)
     {
