@@ -108,6 +108,9 @@ public static class OrvaneSetup
         watch.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#3DCB6C");
         var cont = Ui.Button(card.Transform, "ContinueButton", HouseArt.RoundedWhite(), new Vector2(0, -420), new Vector2(520, 130), "CONTINUE", timer.ShowInterstitial, 56f);
         cont.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#4C6FFF");
+        // Esc (and the pad's B) on the offer means its plain choice.
+        var modal = canvas.AddComponent<ModalPanel>();
+        modal.BackButton = cont;
         canvas.SetActive(false);
         timer.timerCanvas = canvas;
         return root;

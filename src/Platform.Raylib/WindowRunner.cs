@@ -37,9 +37,18 @@ public static class WindowRunner
 {
     static readonly (KeyboardKey raw, Key key)[] Keys =
     [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.M, Key.M), (KeyboardKey.F3, Key.F3), (KeyboardKey.F9, Key.F9), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    ];
+
+    static readonly (GamepadButton raw, PadButton pad)[] Pad =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start),
     ];
 
     public static int Run(GameHost host, WindowOptions options)
@@ -68,6 +77,7 @@ public static class WindowRunner
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(270, 480);
         Rl.SetTargetFPS(60);
+        MouseButtonHook.Install(engine.Logger);
 
         SceneDrawer? drawer = null;
         bool audio = false;
@@ -128,14 +138,31 @@ public static class WindowRunner
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>
+    /// Every button change and key press since the last frame, in order, then the state now: a
+    /// press and release that both fell between two frames still count, once each.
+    /// </summary>
     static void ReadInput(Engine engine)
     {
         var input = engine.Input;
-        input.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
-        foreach (var (raw, key) in Keys)
+        if (MouseButtonHook.Installed)
         {
-            if (Rl.IsKeyPressed(raw)) input.PressKey(key);
-            else if (Rl.IsKeyReleased(raw)) input.ReleaseKey(key);
+            foreach (var ev in MouseButtonHook.Drain()) input.SetPointer(ev.Position, ev.Down);
+        }
+        input.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
+        // The key queue keeps presses already released again; the held state is read after.
+        for (int raw = Rl.GetKeyPressed(); raw != 0; raw = Rl.GetKeyPressed())
+        {
+            foreach (var (r, key) in Keys)
+                if ((int)r == raw) { input.PressKey(key); break; }
+        }
+        foreach (var (raw, key) in Keys)
+            if (input.IsHeld(key) && !Rl.IsKeyDown(raw)) input.ReleaseKey(key);
+        for (int p = 0; p < 4; p++)
+        {
+            if (!Rl.IsGamepadAvailable(p)) continue;
+            foreach (var (raw, pad) in Pad)
+                if (Rl.IsGamepadButtonPressed(p, raw)) input.PressPad(pad);
         }
     }
 

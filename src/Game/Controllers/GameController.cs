@@ -94,8 +94,9 @@ public partial class GameController : Component
     {
         if (!AwaitingChoice) return;
         var input = Engine.Input;
-        if (input.WasPressed(Key.Left)) PressChoice(left: true);
-        else if (input.WasPressed(Key.Right)) PressChoice(left: false);
+        // keys, D-pad and shoulders; a modal panel over the level keeps them (WasPressed says no)
+        if (input.WasPressed(NavAction.Left) || input.WasPressed(NavAction.PageLeft)) PressChoice(left: true);
+        else if (input.WasPressed(NavAction.Right) || input.WasPressed(NavAction.PageRight)) PressChoice(left: false);
     }
 
     /// <summary>Press the left or right choice button the way a click does.</summary>

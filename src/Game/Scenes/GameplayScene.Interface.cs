@@ -9,6 +9,7 @@ public static partial class GameplayScene
     static void BuildInterface(GameController gc)
     {
         var canvas = Ui.Canvas("GameCanvas", 0);
+        canvas.AddComponent<DirectionKeysOwner>(); // Left/Right pick
         var c = canvas.Transform;
 
         // Level caption on a ribbon at the top.

@@ -58,6 +58,7 @@ static class MainSceneUi
     public static (SceneObject panel, Transform card) Dialog(Transform parent, string name, string title, Vector2 cardSize, PixelImage? titleBox = null)
     {
         var panel = Ui.Stretched(parent, name);
+        panel.AddComponent<ModalPanel>();
         var veil = panel.AddComponent<UiImage>();
         veil.Color = new Color(0.08f, 0.04f, 0.18f, 0.62f);
         var card = Ui.Image(panel.Transform, "Card", CardBox, new Vector2(0, -20), cardSize);

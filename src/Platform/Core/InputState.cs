@@ -3,15 +3,52 @@ using System.Numerics;
 namespace TrayPick.Platform;
 
 /// <summary>Keys the game listens to.</summary>
-public enum Key { None, Left, Right, Escape, F9, F11, Space, Enter }
+public enum Key { None, Left, Right, Escape, F9, F11, Space, Enter, Up, Down, M, F3, F12 }
+
+/// <summary>Gamepad buttons the game listens to (any pad, by position: A is the bottom face button).</summary>
+public enum PadButton { None, Up, Down, Left, Right, A, B, LeftShoulder, RightShoulder, Start }
+
+/// <summary>What a key or pad button means to menus and play, whichever device it came from.</summary>
+public enum NavAction { None, Up, Down, Left, Right, Press, Back, PageLeft, PageRight }
+
+/// <summary>One pointer button change, where it happened (screen pixels, y down).</summary>
+public readonly record struct PointerEvent(Vector2 Position, bool Down);
+
+/// <summary>One key or pad button press, in the order they reached the window.</summary>
+public readonly record struct InputPress(Key Key, PadButton Pad)
+{
+    public NavAction Action => Key switch
+    {
+        Key.Up => NavAction.Up,
+        Key.Down => NavAction.Down,
+        Key.Left => NavAction.Left,
+        Key.Right => NavAction.Right,
+        Key.Enter or Key.Space => NavAction.Press,
+        Key.Escape => NavAction.Back,
+        _ => Pad switch
+        {
+            PadButton.Up => NavAction.Up,
+            PadButton.Down => NavAction.Down,
+            PadButton.Left => NavAction.Left,
+            PadButton.Right => NavAction.Right,
+            PadButton.A or PadButton.Start => NavAction.Press,
+            PadButton.B => NavAction.Back,
+            PadButton.LeftShoulder => NavAction.PageLeft,
+            PadButton.RightShoulder => NavAction.PageRight,
+            _ => NavAction.None,
+        },
+    };
+}
 
 /// <summary>
 /// Input of the current frame, filled by the window backend or by the headless host.
-/// Pointer positions are in screen pixels, y down.
+/// Pointer positions are in screen pixels, y down. Every press that reached the window during
+/// the frame is kept in order, so a press and release between two frames still counts once.
 /// </summary>
 public sealed class InputState
 {
-    readonly HashSet<Key> _pressed = new();
+    readonly List<InputPress> _presses = new();
+    readonly List<PointerEvent> _pointerEvents = new();
     readonly HashSet<Key> _held = new();
 
     public Vector2 PointerPosition { get; private set; }
@@ -20,27 +57,70 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
     /// <summary>Movement since the previous frame while held, in screen pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>The pointer moved since the previous frame (held or not).</summary>
+    public bool PointerMoved { get; private set; }
 
-    public bool WasPressed(Key k) => _pressed.Contains(k);
+    /// <summary>
+    /// True while a modal panel owns the input (set by the interface system before any game step):
+    /// <see cref="WasPressed(NavAction)"/> then answers false, so nothing under the panel acts on keys.
+    /// </summary>
+    public bool HeldByPanel { get; internal set; }
+
+    /// <summary>Presses of this frame, oldest first.</summary>
+    public IReadOnlyList<InputPress> Presses => _presses;
+    /// <summary>Pointer button changes of this frame, oldest first.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
+
+    /// <summary>The raw key, whoever owns the input (window keys such as F11 use this).</summary>
+    public bool WasPressed(Key k)
+    {
+        for (int i = 0; i < _presses.Count; i++) if (_presses[i].Key == k) return true;
+        return false;
+    }
+
+    public bool WasPressed(PadButton b)
+    {
+        for (int i = 0; i < _presses.Count; i++) if (_presses[i].Pad == b) return true;
+        return false;
+    }
+
+    /// <summary>The action from keyboard or pad, for the game underneath: false while a panel owns the input.</summary>
+    public bool WasPressed(NavAction a) => !HeldByPanel && HasAction(a);
+
+    internal bool HasAction(NavAction a)
+    {
+        for (int i = 0; i < _presses.Count; i++) if (_presses[i].Action == a) return true;
+        return false;
+    }
+
     public bool IsHeld(Key k) => _held.Contains(k);
 
+    /// <summary>The pointer is here and held (or not); a change of held state is one event.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
         PointerDelta = PointerDown && down ? position - PointerPosition : Vector2.Zero;
-        if (down && !PointerDown) PointerPressedThisFrame = true;
-        if (!down && PointerDown) PointerReleasedThisFrame = true;
+        if (position != PointerPosition) PointerMoved = true;
+        if (down != PointerDown)
+        {
+            if (down) PointerPressedThisFrame = true;
+            else PointerReleasedThisFrame = true;
+            _pointerEvents.Add(new PointerEvent(position, down));
+        }
         PointerPosition = position;
         PointerDown = down;
     }
 
-    public void PressKey(Key k) { _pressed.Add(k); _held.Add(k); }
+    public void PressKey(Key k) { _presses.Add(new InputPress(k, PadButton.None)); _held.Add(k); }
     public void ReleaseKey(Key k) => _held.Remove(k);
+    public void PressPad(PadButton b) => _presses.Add(new InputPress(Key.None, b));
 
     internal void EndFrame()
     {
-        if (_pressed.Count > 0) _pressed.Clear();
+        if (_presses.Count > 0) _presses.Clear();
+        if (_pointerEvents.Count > 0) _pointerEvents.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        PointerMoved = false;
         PointerDelta = Vector2.Zero;
     }
 }

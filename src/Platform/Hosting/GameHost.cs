@@ -89,10 +89,14 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
-    /// <summary>Press a button the way a mouse does: down and up over its centre, two frames.</summary>
+    /// <summary>
+    /// Press a button the way a mouse does: down and up over its centre, two frames. Like a
+    /// player, it first lets a panel that is still opening finish (it takes no tap until then).
+    /// </summary>
     public bool Click(SceneObject button)
     {
         Engine.MakeCurrent();
+        WaitForOpeningPanel();
         var p = ScreenPointOf?.Invoke(button);
         if (p == null) return false;
         Engine.Input.SetPointer(p.Value, true);
@@ -102,11 +106,29 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
+    /// <summary>Step while the top-most panel is still in its opening grace (a second at most).</summary>
+    public void WaitForOpeningPanel()
+    {
+        if (Engine.FindSystem<UiEventSystem>() is { } ui) RunUntil(() => !ui.PanelOpening, 1);
+    }
+
+    /// <summary>A key press and release in one frame, once a panel still opening has finished.</summary>
     public void PressKey(Key k)
     {
+        Engine.MakeCurrent();
+        WaitForOpeningPanel();
         Engine.Input.PressKey(k);
         Engine.Step();
         Engine.Input.ReleaseKey(k);
+    }
+
+    /// <summary>A gamepad button press in one frame, once a panel still opening has finished.</summary>
+    public void PressPad(PadButton b)
+    {
+        Engine.MakeCurrent();
+        WaitForOpeningPanel();
+        Engine.Input.PressPad(b);
+        Engine.Step();
     }
 
     public SavedStore Store => Engine.Store;

@@ -115,11 +115,13 @@ internal sealed class HouseAdViews
         var shade = Ui.Image(FullLayer, ad.Format == AdFormat.Interstitial ? "Interstitial" : "RewardedVideo", null, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.04f, 0.1f, 0.92f));
         Ui.Stretch(shade.Transform);
         _full = shade.SceneObject;
+        _full.AddComponent<ModalPanel>();
         var t = _full.Transform;
 
         var card = Ui.Image(t, "Card", HouseArt.Card(p.Title, 240, 400, 40, p.Top, p.Bottom), new Vector2(0, 40), new Vector2(960, 1560));
         var cardButton = card.SceneObject.AddComponent<UiButton>();
         cardButton.PressedScale = 0.99f;
+        cardButton.Focusable = false;
         cardButton.OnClick += _sdk.ClickAd;
 
         var badge = Ui.Image(card.Transform, "AdBadge", HouseArt.RoundedWhite(24), new Vector2(-380, 720), new Vector2(120, 64), new Color(0, 0, 0, 0.45f));
@@ -139,6 +141,7 @@ internal sealed class HouseAdViews
         tag.OutlineWidth = 2f;
 
         var cta = Ui.Button(card.Transform, "Install", HouseArt.RoundedWhite(), new Vector2(0, -500), new Vector2(640, 170), p.Cta, _sdk.ClickAd, 76f);
+        cta.Focusable = false;
         cta.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#FFFFFF");
         var label = cta.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<UiText>();
         if (label != null) { label.Color = p.Top * 0.8f; label.OutlineWidth = 0f; }
@@ -201,6 +204,7 @@ internal sealed class HouseAdViews
         frame.Transform.Anchor(anchor, anchor);
         var button = frame.SceneObject.AddComponent<UiButton>();
         button.PressedScale = 0.99f;
+        button.Focusable = false;
         string id = s.AdUnitId; var fmt = s.Format;
         button.OnClick += () => _sdk.ClickView(fmt, id);
 

@@ -10,6 +10,8 @@ public sealed class UiButton : Component
     public bool Interactable = true;
     /// <summary>Pressing Esc clicks the top-most active close button.</summary>
     public bool IsCloseButton;
+    /// <summary>The focus ring can land here (ad creatives say no, so no key ever clicks an ad).</summary>
+    public bool Focusable = true;
     /// <summary>Tint and scale while held down.</summary>
     public float PressedDarken = 0.82f;
     public float PressedScale = 0.94f;

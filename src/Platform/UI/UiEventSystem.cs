@@ -20,6 +20,8 @@ public struct UiHitItem
     /// <summary>The button the tap goes to (the nearest one up the tree), or null for a blocker.</summary>
     public UiButton? Button;
     public bool Interactable;
+    /// <summary>The innermost modal panel it belongs to, if any.</summary>
+    public ModalPanel? Modal;
 }
 
 /// <summary>A drag step: where the pointer is and how far it moved since the last one (screen pixels, y down).</summary>
@@ -48,8 +50,11 @@ public static class EventSystem
 
 /// <summary>
 /// Reads the pointer and keys each frame: a press over the top-most tappable thing arms its
-/// button, a release over the same button clicks it; Esc clicks the top-most close button;
-/// holding raises <see cref="Gestures.TouchDown"/> every frame. Also lays out the canvases for drawing.
+/// button, a release over the same button clicks it (every press and release of the frame, in
+/// order, so a quick tap between two frames still clicks once); holding raises
+/// <see cref="Gestures.TouchDown"/> every frame. The top-most <see cref="ModalPanel"/> owns taps,
+/// keys and the focus ring. Keys and the pad move a focus ring between the buttons in reach,
+/// press the focused one, and go back. Also lays out the canvases for drawing.
 /// </summary>
 public sealed class UiEventSystem : EngineSystem
 {
@@ -59,14 +64,27 @@ public sealed class UiEventSystem : EngineSystem
     readonly List<Canvas> _sorted = new();
     readonly List<UiDrawItem> _draw = new();
     readonly List<UiHitItem> _hits = new();
+    readonly List<UiHitItem> _buttons = new();
+    readonly List<DirectionKeysOwner> _directionOwners = new();
+    ModalPanel? _top, _lastTop;
+    int _stamp;
     bool _wasDown;
     Vector2 _lastPointer;
+    bool _focusFound;
+    Matrix3x2 _focusWorld;
+    UiRect _focusRect;
 
     public SceneObject? Selected { get; set; }
     /// <summary>The interactable button under a free-moving mouse (desktop hover look), if any.</summary>
     public UiButton? Hovered { get; private set; }
     /// <summary>The button the held pointer went down on.</summary>
     public UiButton? Pressed { get; private set; }
+    /// <summary>The button the keys and the pad act on.</summary>
+    public UiButton? Focused { get; private set; }
+    /// <summary>The focus ring is shown (from a key or pad press until the mouse moves).</summary>
+    public bool FocusVisible { get; private set; }
+    /// <summary>The modal panel that owns the input now, if any.</summary>
+    public ModalPanel? TopModal => _top;
 
     internal event Action<UiButton>? AnyClicked;
     internal event Action<Gesture>? TouchDown;
@@ -74,15 +92,27 @@ public sealed class UiEventSystem : EngineSystem
 
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void AddDirectionOwner(DirectionKeysOwner o) { if (!_directionOwners.Contains(o)) _directionOwners.Add(o); }
+    internal void RemoveDirectionOwner(DirectionKeysOwner o) => _directionOwners.Remove(o);
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    bool InGrace => _top != null && _top.InGrace;
+
+    /// <summary>The top-most modal panel has just appeared and takes no tap or key yet (laid out afresh).</summary>
+    public bool PanelOpening
+    {
+        get { Collect(draw: false, hits: true); return InGrace; }
+    }
+
     public override void Step()
     {
+        _stamp++;
         var input = Engine.Input;
         var screen = input.PointerPosition;
         // lay out every frame, headless too, so positions read by game code are current
-        Collect(draw: false, hits: true);
+        Refresh();
+        if (input.PointerMoved || input.PointerPressedThisFrame) FocusVisible = false;
 
         if (input.PointerDown)
         {
@@ -92,32 +122,74 @@ public sealed class UiEventSystem : EngineSystem
         }
         _wasDown = input.PointerDown;
 
-        if (input.PointerPressedThisFrame)
+        var events = input.PointerEvents;
+        for (int e = 0; e < events.Count; e++)
         {
-            _lastPointer = screen;
-            Pressed = null;
-            int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
-            if (i >= 0 && _hits[i].Button is { } b && _hits[i].Interactable) Pressed = b;
+            var ev = events[e];
+            int i = HitAt(UiLayout.ScreenToReference(Engine, ev.Position), collect: false);
+            if (ev.Down)
+            {
+                _lastPointer = ev.Position;
+                Pressed = null;
+                if (i >= 0 && _hits[i].Button is { } b && _hits[i].Interactable && !InGrace) Pressed = b;
+            }
+            else if (Pressed is { } armed)
+            {
+                Pressed = null;
+                if (i >= 0 && _hits[i].Button == armed && _hits[i].Interactable && armed.IsActiveAndEnabled && !InGrace)
+                {
+                    Click(armed);
+                    Refresh();
+                }
+            }
         }
+        if (!input.PointerDown) Pressed = null;
 
-        if (input.PointerReleasedThisFrame && Pressed is { } armed)
+        var presses = input.Presses;
+        for (int k = 0; k < presses.Count; k++)
         {
-            Pressed = null;
-            int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
-            if (i >= 0 && _hits[i].Button == armed && _hits[i].Interactable && armed.IsActiveAndEnabled) Click(armed);
+            var a = presses[k].Action;
+            if (a == NavAction.None || InGrace) continue;
+            if (a == NavAction.Back) { if (PressBack()) Refresh(); continue; }
+            // a level reads its own direction keys while nothing modal is over it
+            if (_top == null && DirectionsOwned()) continue;
+            if (a == NavAction.Press)
+            {
+                if (FocusVisible && FocusUsable(Focused)) { Click(Focused!); Refresh(); }
+                else ShowFocus(null);
+            }
+            else Move(a);
         }
-        else if (!input.PointerDown && !input.PointerReleasedThisFrame) Pressed = null;
-
-        if (input.WasPressed(Key.Escape)) PressClose();
+        if (FocusVisible && !FocusUsable(Focused)) ShowFocus(null);
+        // the game underneath hears no key while a modal panel is up
+        input.HeldByPanel = _top != null;
         UpdateHover(input, screen);
+    }
+
+    void Refresh()
+    {
+        Collect(draw: false, hits: true);
+        if (_top != _lastTop)
+        {
+            // a panel opening or closing takes the ring to its own buttons
+            _lastTop = _top;
+            if (FocusVisible) ShowFocus(null);
+        }
+    }
+
+    bool DirectionsOwned()
+    {
+        for (int i = 0; i < _directionOwners.Count; i++)
+            if (_directionOwners[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>Re-tested every frame, so a panel opening under a still mouse takes the hover too.</summary>
     void UpdateHover(InputState input, Vector2 screen)
     {
-        if (input.PointerDown) { Hovered = null; return; }
+        if (input.PointerDown || FocusVisible) { Hovered = null; return; }
         int i = HitAt(UiLayout.ScreenToReference(Engine, screen), collect: false);
-        Hovered = i >= 0 && _hits[i].Interactable ? _hits[i].Button : null;
+        Hovered = i >= 0 && _hits[i].Interactable && !InGrace ? _hits[i].Button : null;
     }
 
     /// <summary>Click a button the way a tap does: select it, tell the listeners, run its handlers.</summary>
@@ -133,21 +205,114 @@ public sealed class UiEventSystem : EngineSystem
         b.InvokeClick();
     }
 
-    /// <summary>Esc: the top-most active, interactable close button is clicked.</summary>
+    /// <summary>
+    /// Esc: on a modal panel its back button (or its top-most close button); with none up, the
+    /// top-most close button in reach. False when there is nothing to go back with.
+    /// </summary>
     public bool PressClose()
     {
         Collect(draw: false, hits: true);
-        for (int i = _hits.Count - 1; i >= 0; i--)
+        return !InGrace && PressBack();
+    }
+
+    bool PressBack()
+    {
+        if (_top?.BackButton is { } back)
         {
-            var h = _hits[i];
-            if (h.Button is not { } b || !h.Interactable) continue;
-            if (b.IsCloseButton || b.SceneObject.GetComponent<ClosePanelButton>() != null)
-            {
-                Click(b);
-                return true;
-            }
+            int i = ItemOf(back);
+            if (i >= 0 && Reachable(_buttons[i])) { Click(back); return true; }
+            return false;
+        }
+        for (int i = _buttons.Count - 1; i >= 0; i--)
+        {
+            var h = _buttons[i];
+            var b = h.Button!;
+            if (!(b.IsCloseButton || b.SceneObject.GetComponent<ClosePanelButton>() != null)) continue;
+            if (!Reachable(h)) continue;
+            Click(b);
+            return true;
         }
         return false;
+    }
+
+    // ---- focus ring --------------------------------------------------------------------------------
+
+    /// <summary>Show the ring on a button in reach (null: the panel's first choice, or the first button).</summary>
+    public void ShowFocus(UiButton? b)
+    {
+        FocusVisible = true;
+        Hovered = null;
+        if (b != null && FocusUsable(b)) { Focused = b; return; }
+        Focused = null;
+        if (_top?.FirstFocus is { } first && FocusUsable(first)) { Focused = first; return; }
+        for (int i = 0; i < _buttons.Count; i++)
+            if (Focusable(_buttons[i])) { Focused = _buttons[i].Button; return; }
+    }
+
+    /// <summary>Hide the ring (the mouse took over).</summary>
+    public void HideFocus() => FocusVisible = false;
+
+    /// <summary>The focused button's frame and rectangle from the last layout, for drawing the ring.</summary>
+    public bool FocusRing(out Matrix3x2 world, out UiRect rect)
+    {
+        world = _focusWorld;
+        rect = _focusRect;
+        return FocusVisible && _focusFound && Focused != null;
+    }
+
+    bool FocusUsable(UiButton? b)
+    {
+        if (b == null) return false;
+        int i = ItemOf(b);
+        return i >= 0 && Focusable(_buttons[i]);
+    }
+
+    bool Focusable(in UiHitItem h) => h.Button!.Focusable && Reachable(h);
+
+    /// <summary>In the top-most panel's hands, live, and what a tap at its centre would reach.</summary>
+    bool Reachable(in UiHitItem h)
+    {
+        if (!h.Interactable || !h.Button!.IsActiveAndEnabled || (_top != null && h.Modal != _top)) return false;
+        var c = Vector2.Transform(h.Rect.Center, h.World);
+        int i = HitAt(c, collect: false);
+        return i >= 0 && _hits[i].Button == h.Button;
+    }
+
+    int ItemOf(UiButton b)
+    {
+        for (int i = 0; i < _buttons.Count; i++) if (_buttons[i].Button == b) return i;
+        return -1;
+    }
+
+    static Vector2 CentreOf(in UiHitItem h) => Vector2.Transform(h.Rect.Center, h.World);
+
+    /// <summary>To the nearest button that way, favouring ones straight ahead.</summary>
+    void Move(NavAction a)
+    {
+        if (!FocusVisible || !FocusUsable(Focused)) { ShowFocus(null); return; }
+        var dir = a switch
+        {
+            NavAction.Up => new Vector2(0, 1),
+            NavAction.Down => new Vector2(0, -1),
+            NavAction.Left or NavAction.PageLeft => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        var from = CentreOf(_buttons[ItemOf(Focused!)]);
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var h = _buttons[i];
+            if (h.Button == Focused || !Focusable(h)) continue;
+            var v = CentreOf(h) - from;
+            float along = Vector2.Dot(v, dir);
+            if (along < 1f) continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            if (across > along * 3f) continue; // far to the side is not "that way"
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = h.Button; }
+        }
+        if (best != null) Focused = best;
     }
 
     void RaiseTouchDown(Gesture g)
@@ -158,24 +323,28 @@ public sealed class UiEventSystem : EngineSystem
         catch (Exception e) { Engine.ReportFailure(null, "touch-down handler", e); }
     }
 
-    /// <summary>Index of the top-most tappable item at a reference point, or -1.</summary>
+    /// <summary>
+    /// Index of the top-most tappable item at a reference point, or -1. With a modal panel up only
+    /// its own items take the tap; what lies outside it is passed over.
+    /// </summary>
     internal int HitAt(Vector2 reference, bool collect = true)
     {
         if (collect) Collect(draw: false, hits: true);
         for (int i = _hits.Count - 1; i >= 0; i--)
         {
             var h = _hits[i];
+            if (_top != null && h.Modal != _top) continue;
             if (!Matrix3x2.Invert(h.World, out var inv)) continue;
             if (h.Rect.Contains(Vector2.Transform(reference, inv))) return i;
         }
         return -1;
     }
 
-    /// <summary>The button a tap at this screen point would reach (null if nothing or a blocker).</summary>
+    /// <summary>The button a tap at this screen point would reach (null if nothing, a blocker, or a panel still opening).</summary>
     public UiButton? ButtonAt(Vector2 screen)
     {
         int i = HitAt(UiLayout.ScreenToReference(Engine, screen));
-        return i >= 0 ? _hits[i].Button : null;
+        return i >= 0 && !InGrace ? _hits[i].Button : null;
     }
 
     public override void OnSceneSwitched()
@@ -183,6 +352,8 @@ public sealed class UiEventSystem : EngineSystem
         Pressed = null;
         Hovered = null;
         if (Selected is { IsDestroyed: true }) Selected = null;
+        if (Focused is { IsDestroyed: true }) Focused = null;
+        _directionOwners.RemoveAll(o => o.IsDestroyed);
     }
 
     // ---- layout walk ---------------------------------------------------------------------------
@@ -203,14 +374,21 @@ public sealed class UiEventSystem : EngineSystem
     void Collect(bool draw, bool hits)
     {
         if (draw) _draw.Clear();
-        if (hits) _hits.Clear();
+        if (hits) { _hits.Clear(); _buttons.Clear(); }
+        _top = null;
+        _focusFound = false;
         SortCanvases();
         var look = new Look { Alpha = 1f, Darken = 1f };
         for (int i = 0; i < _sorted.Count; i++)
         {
             var t = _sorted[i].Transform;
+            // a whole canvas can be the panel
+            ModalPanel? modal = null;
+            var comps = t.SceneObject.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is ModalPanel { Enabled: true, IsDestroyed: false } mp) { modal = mp; NoteModal(mp); }
             for (int k = 0; k < t.ChildCount; k++)
-                Walk(t.GetChild(k), UiLayout.CanvasRect, Matrix3x2.Identity, look, null, true, true, draw, hits);
+                Walk(t.GetChild(k), UiLayout.CanvasRect, Matrix3x2.Identity, look, null, modal, true, true, draw, hits);
         }
     }
 
@@ -231,7 +409,7 @@ public sealed class UiEventSystem : EngineSystem
         }
     }
 
-    void Walk(Transform t, UiRect parentRect, Matrix3x2 parentWorld, Look look, UiButton? button,
+    void Walk(Transform t, UiRect parentRect, Matrix3x2 parentWorld, Look look, UiButton? button, ModalPanel? modal,
         bool interactable, bool blocks, bool draw, bool hits)
     {
         var o = t.SceneObject;
@@ -250,6 +428,7 @@ public sealed class UiEventSystem : EngineSystem
                 blocks &= g.BlocksRaycasts;
             }
             else if (c is UiButton b) own = b;
+            else if (c is ModalPanel mp) { modal = mp; NoteModal(mp); }
         }
         if (own != null)
         {
@@ -270,15 +449,28 @@ public sealed class UiEventSystem : EngineSystem
             if (draw) _draw.Add(new UiDrawItem { Graphic = gr, World = world, Rect = rect, Color = Tint(gr.Color, look) });
             if (hits && blocks && gr.RaycastTarget && !hitAdded)
             {
-                _hits.Add(new UiHitItem { World = world, Rect = rect, Button = button, Interactable = buttonLive });
+                _hits.Add(new UiHitItem { World = world, Rect = rect, Button = button, Interactable = buttonLive, Modal = modal });
                 hitAdded = true;
             }
         }
         if (hits && blocks && own != null && !hitAdded)
-            _hits.Add(new UiHitItem { World = world, Rect = rect, Button = button, Interactable = buttonLive });
+            _hits.Add(new UiHitItem { World = world, Rect = rect, Button = button, Interactable = buttonLive, Modal = modal });
+        if (own != null)
+        {
+            if (hits && blocks) _buttons.Add(new UiHitItem { World = world, Rect = rect, Button = own, Interactable = buttonLive, Modal = modal });
+            if (own == Focused) { _focusFound = true; _focusWorld = world; _focusRect = rect; }
+        }
 
         for (int k = 0; k < t.ChildCount; k++)
-            Walk(t.GetChild(k), rect, world, look, button, interactable, blocks, draw, hits);
+            Walk(t.GetChild(k), rect, world, look, button, modal, interactable, blocks, draw, hits);
+    }
+
+    /// <summary>The last modal panel met in draw order is the top-most; one not seen last frame has just appeared.</summary>
+    void NoteModal(ModalPanel mp)
+    {
+        _top = mp;
+        if (mp.SeenStamp < _stamp - 1) mp.ShownAt = Engine.Time.RealTime;
+        mp.SeenStamp = _stamp;
     }
 
     static Color Tint(Color c, Look look)

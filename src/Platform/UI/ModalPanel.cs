@@ -1,0 +1,25 @@
+namespace TrayPick.Platform;
+
+/// <summary>
+/// Declares a panel modal: while it is the top-most one shown, taps, keys and the focus ring
+/// reach only the buttons inside it, and nothing underneath hears a key. A panel that has just
+/// appeared takes no tap and no key for <see cref="InputGrace"/> seconds of real time, so a tap
+/// meant for what was there before never lands on a button the player could not see yet.
+/// </summary>
+public sealed class ModalPanel : Component
+{
+    public const float DefaultGrace = 0.35f;
+
+    /// <summary>Seconds after appearing during which taps and keys to the panel are dropped.</summary>
+    public float InputGrace = DefaultGrace;
+    /// <summary>What Esc and the pad's B press on this panel; null: its top-most close button.</summary>
+    public UiButton? BackButton;
+    /// <summary>Where the focus ring starts; null: the panel's first button.</summary>
+    public UiButton? FirstFocus;
+
+    internal double ShownAt = double.NegativeInfinity;
+    internal int SeenStamp = int.MinValue;
+
+    /// <summary>True while the panel is still in its opening grace.</summary>
+    public bool InGrace => Engine.Time.RealTime - ShownAt < InputGrace - 1e-9;
+}
