@@ -21,7 +21,7 @@ public class MenuAutoplay : Component
     int _target = int.MaxValue;
     double _nextPress, _lastProgress;
     LevelController? _visit;
-    bool _verdictCounted, _rewardedRefused;
+    bool _verdictCounted;
     int _lastScene = -99;
     int _lastState = -1;
 
@@ -56,7 +56,7 @@ public class MenuAutoplay : Component
         var lc = LevelController.instance;
         var ui = UiManager.instance;
         if (lc == null || lc.IsDestroyed || ui == null || ui.IsDestroyed) return;
-        if (lc != _visit) { _visit = lc; _verdictCounted = false; _rewardedRefused = false; }
+        if (lc != _visit) { _visit = lc; _verdictCounted = false; }
 
         bool failShown = lc.panel_LF is { ActiveInHierarchy: true };
         bool winShown = lc.panel_LC is { ActiveInHierarchy: true };
@@ -104,14 +104,11 @@ public class MenuAutoplay : Component
         }
     }
 
+    // The grid opens on the page of the current level, whose tile is never behind a video.
     void PressLevel(SceneObject selection)
     {
-        int index = Prefs.GetInt(PrefKeys.levelno) % MainSceneRoot.LevelButtons;
-        if (index < 0) index += MainSceneRoot.LevelButtons;
-        if (MainSceneRoot.IsRewardedLevel(index) && _rewardedRefused) index--;
-        string name = MainSceneRoot.IsRewardedLevel(index) ? $"LevelSelectorRV{index + 1}" : $"LevelSelector{index + 1}";
-        bool rewarded = MainSceneRoot.IsRewardedLevel(index);
-        if (Press(selection.Transform.Find("Card/" + name)?.SceneObject) && rewarded) _rewardedRefused = true;
+        int index = LevelSelectionGrid.CurrentLevel;
+        Press(selection.Transform.Find("Card/" + LevelSelectionGrid.TileName(index, LevelSelectionGrid.IsRewarded(index)))?.SceneObject);
     }
 
     /// <summary>Tap a button if a tap at its centre would reach it (visible, on top, interactable).</summary>

@@ -137,7 +137,7 @@ public static class MainSceneArt
         return img;
     });
 
-    /// <summary>Small white glyphs painted from shapes: play, gear, bag, gift, film, lock, back arrow, note, speaker, phone.</summary>
+    /// <summary>Small white glyphs painted from shapes: play, prev, gear, bag, gift, film, lock, back arrow, note, speaker, phone.</summary>
     public static PixelImage Icon(string kind) => Cached("icon:" + kind, () =>
     {
         const int s = 128;
@@ -152,6 +152,7 @@ public static class MainSceneArt
                 float d = kind switch
                 {
                     "play" => Triangle(px, py),
+                    "prev" => Triangle(1f - px, py),
                     "gear" => Gear(px, py),
                     "bag" => Bag(px, py),
                     "gift" => Gift(px, py),

@@ -8,8 +8,8 @@ using static MainSceneUi;
 /// </summary>
 public static class MainSceneRoot
 {
-    /// <summary>Level buttons on the selection grid; the right column from the second row on is unlocked by a video.</summary>
-    public const int LevelButtons = 12;
+    /// <summary>Level buttons on a page of the selection grid; the right column from the second row on is unlocked by a video.</summary>
+    public const int LevelButtons = LevelSelectionGrid.PageSize;
     public static bool IsRewardedLevel(int index) => index >= 5 && index % 3 == 2;
 
     public static SceneObject Build()
@@ -125,29 +125,7 @@ public static class MainSceneRoot
     {
         var size = new Vector2(940, 1300);
         var (panel, card) = Dialog(c, "LevelSelection", "Select Level", size, PurpleBox);
-        int current = Prefs.GetInt(PrefKeys.levelno) % LevelButtons;
-        for (int i = 0; i < LevelButtons; i++)
-        {
-            int index = i;
-            int col = i % 3, row = i / 3;
-            var pos = new Vector2((col - 1) * 270, 330 - row * 250);
-            bool rv = IsRewardedLevel(i);
-            var box = rv ? OrangeBox : i == current ? GreenBox : BlueBox;
-            var b = Ui.Button(card, rv ? $"LevelSelectorRV{i + 1}" : $"LevelSelector{i + 1}", box, pos, new Vector2(220, 220), null,
-                rv ? () => ui.LevelSelectorRV(index) : () => ui.LevelSelector(index));
-            Label(b.Transform, "Number", Int(i + 1), new Vector2(0, rv ? 26 : 8), new Vector2(200, 130), 96f);
-            if (rv)
-            {
-                var tag = Ui.Image(b.Transform, "AdTag", PillBox, new Vector2(0, -62), new Vector2(150, 62));
-                tag.RaycastTarget = false;
-                Ui.Image(tag.Transform, "Film", MainSceneArt.Icon("film"), new Vector2(-36, 0), new Vector2(52, 52)).RaycastTarget = false;
-                Label(tag.Transform, "AD", "AD", new Vector2(26, 0), new Vector2(80, 52), 40f, outline: 2f);
-            }
-            else if (i == current)
-            {
-                Ui.Image(b.Transform, "Star", MainSceneArt.Icon("star"), new Vector2(0, -66), new Vector2(64, 64)).Color = Color.Hex("#FFE45C");
-            }
-        }
+        LevelSelectionGrid.Build(panel, card, size, ui);
         var back = RoundButton(card, "BackBtn", PinkBox, "back", "", new Vector2(-size.X / 2 + 40, size.Y / 2 - 40), 120, () =>
         {
             UiManager.Hide(ui.selectionPanel);
