@@ -4,38 +4,62 @@ namespace TrayPick.Platform.Tests;
 
 public class AudioTests
 {
-    public static TheoryData<string, float> Recipes => new()
-    {
-        { "click", 0.06f }, { "pop", 0.14f }, { "whoosh", 0.45f }, { "coin", 0.5f },
-        { "success", 1.4f }, { "fail", 0.9f }, { "splash", 0.6f }, { "grind", 1f }, { "music", 8f },
-    };
-
-    static AudioClip Make(string name) => name switch
-    {
-        "click" => ClipRecipes.Click(),
-        "pop" => ClipRecipes.Pop(),
-        "whoosh" => ClipRecipes.Whoosh(),
-        "coin" => ClipRecipes.Coin(),
-        "success" => ClipRecipes.SuccessJingle(),
-        "fail" => ClipRecipes.FailBuzz(),
-        "splash" => ClipRecipes.Splash(),
-        "grind" => ClipRecipes.GrindLoop(),
-        "music" => ClipRecipes.MusicLoop(),
-        _ => throw new ArgumentException(name),
-    };
+    static float[] Sine(double hz, double amplitude, double seconds) =>
+        Enumerable.Range(0, (int)(seconds * AudioClip.SampleRate)).Select(i => (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / AudioClip.SampleRate))).ToArray();
 
     [Theory]
-    [MemberData(nameof(Recipes))]
-    public void Recipes_make_audible_clips_of_their_length_without_clipping(string name, float seconds)
+    [InlineData(0.5)]
+    [InlineData(0.1)]
+    [InlineData(0.01)]
+    public void The_loudness_meter_reads_a_1kHz_tone_as_its_mean_square(double amplitude)
     {
-        var clip = Make(name);
-        Assert.Equal(name, clip.Name);
-        Assert.InRange(clip.Length, seconds - 0.001f, seconds + 0.001f);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
-        Assert.InRange(clip.Peak, 0.05f, 0.9001f);
-        // Sound throughout, not one blip: the loud part covers a fair share of the clip.
-        int loud = clip.Samples.Count(s => MathF.Abs(s) > 0.01f);
-        Assert.True(loud > clip.SampleCount / 10, $"{name}: only {loud} of {clip.SampleCount} samples audible");
+        // The scale is set so that a 1 kHz tone reads its mean square: full scale is -3.01 LUFS.
+        double expected = 10 * Math.Log10(amplitude * amplitude / 2);
+        Assert.Equal(expected, Loudness.Integrated(Sine(997, amplitude, 2)), 0.15);
+    }
+
+    [Fact]
+    public void The_loudness_meter_weighs_pitch_as_the_ear_does_and_gates_out_quiet_parts()
+    {
+        double Lufs(float[] s) => Loudness.Integrated(s);
+        double mid = Lufs(Sine(997, 0.1, 2));
+        Assert.InRange(Lufs(Sine(4000, 0.1, 2)) - mid, 2.5, 4.5);   // presence is heard louder
+        Assert.InRange(mid - Lufs(Sine(25, 0.1, 2)), 3, 20);        // rumble much less
+        // Silence after a sound, or a far quieter passage, does not dilute it.
+        var tone = Sine(997, 0.1, 3);
+        Assert.Equal(mid, Lufs([.. tone, .. new float[3 * AudioClip.SampleRate]]), 0.3);
+        Assert.Equal(mid, Lufs([.. tone, .. Sine(997, 0.002, 3)]), 0.3);
+        Assert.Equal(Loudness.Silent, Lufs(new float[1000]));
+        Assert.Equal(Loudness.Silent, Lufs([]));
+        // A tap shorter than a block is heard as one block with silence round it.
+        Assert.Equal(mid + 10 * Math.Log10(0.1 / 0.4), Lufs(Sine(997, 0.1, 0.1)), 0.2);
+    }
+
+    [Theory]
+    [InlineData(0.01f, -18)]
+    [InlineData(0.9f, -24)]
+    [InlineData(0.3f, -10)]
+    public void A_clip_built_at_a_loudness_has_it_within_half_a_unit_and_never_clips(float gain, double lufs)
+    {
+        var clip = new ClipBuilder(0.6f)
+            .Tone(0, 0.5f, 300f, 900f, Wave.Saw, gain, Envelope.Hit)
+            .Noise(0.1f, 0.2f, NoiseColor.Pink, gain, Envelope.Pluck)
+            .BuildAt("c", lufs);
+        Assert.Equal(lufs, Loudness.Integrated(clip), 0.5);
+        Assert.True(clip.Peak <= ClipBuilder.Ceiling, $"peak {clip.Peak}");
+    }
+
+    [Fact]
+    public void A_clip_still_being_made_is_waited_for_when_its_samples_are_read()
+    {
+        var gate = new TaskCompletionSource<float[]>();
+        var clip = new AudioClip("later", gate.Task, loopable: true);
+        Assert.False(clip.IsReady);
+        Assert.Equal("later", clip.Name);
+        gate.SetResult([0.5f, -0.5f]);
+        Assert.True(clip.IsReady);
+        Assert.Equal(2, clip.SampleCount);
+        Assert.True(clip.Loopable);
     }
 
     [Fact]
@@ -47,6 +71,9 @@ public class AudioTests
         Assert.True(Head(looped) > 0.3f);
         Assert.Equal(0f, Head(plain));
         Assert.True(looped.Loopable);
+        // The tone rings over the wrap, yet the loop is turned to start where its wave crosses zero.
+        Assert.True(MathF.Abs(looped.Samples[0]) < 0.03f, $"starts at {looped.Samples[0]}");
+        Assert.True(MathF.Abs(looped.Samples[0] - looped.Samples[^1]) < 0.07f);
     }
 
     [Theory]
@@ -63,20 +90,6 @@ public class AudioTests
     [InlineData("H4")]
     [InlineData("C")]
     public void Bad_note_names_are_refused(string note) => Assert.Throws<FormatException>(() => Synth.Note(note));
-
-    [Fact]
-    public void Clips_are_made_once_per_name_and_a_new_recipe_replaces_the_old()
-    {
-        string name = "test-" + Guid.NewGuid().ToString("N");
-        int made = 0;
-        AudioClips.Register(name, () => { made++; return ClipRecipes.Click(name); });
-        var a = AudioClips.Get(name);
-        Assert.Same(a, AudioClips.Get(name));
-        Assert.Equal(1, made);
-        AudioClips.Register(name, () => ClipRecipes.Pop(name));
-        Assert.NotSame(a, AudioClips.Get(name));
-        Assert.Null(AudioClips.Get(name + "-unknown"));
-    }
 
     static AudioSource Source(string name, AudioClip clip, float volume = 0.75f, bool loop = false, int priority = 128)
     {

@@ -82,7 +82,7 @@ public sealed class ClipBuilder
     {
         var e = env ?? Envelope.Hit;
         int start = Index(at), n = (int)(duration * Rate);
-        float b0 = 0, b1 = 0, b2 = 0, lp = 0, hpIn = 0, hpOut = 0;
+        float b0 = 0, b1 = 0, b2 = 0, lp = 0, hpIn = 0, hpOut = 0, a = 0;
         float lpEnd = lowpassEnd > 0 ? lowpassEnd : lowpass;
         float hpA = highpass > 0 ? 1f / (1f + 2 * MathF.PI * highpass / Rate) : 0f;
         for (int i = 0; i < n; i++)
@@ -98,9 +98,13 @@ public sealed class ClipBuilder
             };
             if (lowpass > 0)
             {
-                float k = n > 1 ? i / (float)(n - 1) : 0f;
-                float cut = lowpass * MathF.Pow(lpEnd / lowpass, k);
-                float a = 1f - MathF.Exp(-2 * MathF.PI * cut / Rate);
+                // A sweeping cut-off moves in steps of 32 samples: smooth to the ear, cheap to make.
+                if ((i & 31) == 0 && (i == 0 || lpEnd != lowpass))
+                {
+                    float k = n > 1 ? i / (float)(n - 1) : 0f;
+                    float cut = lpEnd == lowpass ? lowpass : lowpass * MathF.Pow(lpEnd / lowpass, k);
+                    a = 1f - MathF.Exp(-2 * MathF.PI * cut / Rate);
+                }
                 lp += a * (s - lp);
                 s = lp;
             }
@@ -127,9 +131,16 @@ public sealed class ClipBuilder
     public ClipBuilder Notes(float at, float step, string notes, Wave wave = Wave.Square, float gain = 0.3f, Envelope? env = null, float hold = 0.9f)
     {
         float t = at;
+        // A tune repeats its notes: each pitch is made once and laid down wherever it falls.
+        var made = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var n in notes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (n != "-") Tone(t, step * hold, Synth.Note(n), wave: wave, gain: gain, env: env ?? Envelope.Pluck);
+            if (n != "-")
+            {
+                if (!made.TryGetValue(n, out var note))
+                    made[n] = note = new ClipBuilder(step * hold).Tone(0, step * hold, Synth.Note(n), wave: wave, gain: gain, env: env ?? Envelope.Pluck).Finish(n);
+                Mix(t, note);
+            }
             t += step;
         }
         return this;
@@ -157,14 +168,81 @@ public sealed class ClipBuilder
     /// <summary>The finished clip; too loud a mix is scaled down to a safe peak (never up).</summary>
     public AudioClip Build(string name, float maxPeak = 0.9f)
     {
-        float peak = 0;
-        foreach (var s in _buf) peak = MathF.Max(peak, MathF.Abs(s));
+        float peak = PeakOf(_buf);
         if (peak > maxPeak)
         {
             float k = maxPeak / peak;
             for (int i = 0; i < _buf.Length; i++) _buf[i] *= k;
         }
-        return new AudioClip(name, (float[])_buf.Clone(), _loop);
+        return Finish(name);
+    }
+
+    /// <summary>
+    /// The finished clip at a gated loudness of <paramref name="lufs"/>, up or down. Peaks that the
+    /// gain would push past <see cref="Ceiling"/> are rounded off by a soft knee rather than clipped.
+    /// </summary>
+    public AudioClip BuildAt(string name, double lufs)
+    {
+        // Twice: the knee takes a little loudness off the peaks, the second pass gives it back.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            double now = Loudness.Integrated(_buf, AudioClip.SampleRate, _loop);
+            if (now <= Loudness.Silent) break;
+            float gain = (float)Math.Pow(10, (lufs - now) / 20);
+            if (PeakOf(_buf) * gain <= Knee)
+            {
+                for (int i = 0; i < _buf.Length; i++) _buf[i] *= gain;
+                break;
+            }
+            for (int i = 0; i < _buf.Length; i++) _buf[i] = SoftKnee(_buf[i] * gain);
+        }
+        return Finish(name);
+    }
+
+    /// <summary>No sample of a loudness-built clip goes past this.</summary>
+    public const float Ceiling = 0.97f;
+    const float Knee = 0.75f;
+
+    static float SoftKnee(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float over = (a - Knee) / (Ceiling - Knee);
+        return MathF.CopySign(Knee + (Ceiling - Knee) * MathF.Tanh(over), x);
+    }
+
+    AudioClip Finish(string name)
+    {
+        var samples = (float[])_buf.Clone();
+        if (_loop) RotateToZeroCrossing(samples);
+        return new AudioClip(name, samples, _loop);
+    }
+
+    /// <summary>
+    /// A loop starts where its wave crosses zero, so starting it makes no step; it is a ring, so
+    /// turning it a few milliseconds keeps its seam as smooth as before.
+    /// </summary>
+    static void RotateToZeroCrossing(float[] s)
+    {
+        int n = s.Length, best = 0;
+        if (n < 2) return;
+        float bestAbs = MathF.Abs(s[0]);
+        int search = Math.Min(n, (int)(Rate * 0.01f));
+        for (int d = 0; d < search && bestAbs > 0; d++)
+            foreach (int i in (ReadOnlySpan<int>)[d, (n - d) % n])
+            {
+                float a = s[i], prev = s[(i - 1 + n) % n];
+                // The sample nearer zero of a pair that changes sign.
+                if ((a <= 0) != (prev <= 0) && MathF.Abs(a) < bestAbs) { best = i; bestAbs = MathF.Abs(a); }
+            }
+        if (best != 0) { Array.Reverse(s); Array.Reverse(s, 0, n - best); Array.Reverse(s, n - best, best); }
+    }
+
+    static float PeakOf(float[] buf)
+    {
+        float peak = 0;
+        foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
+        return peak;
     }
 
     int Index(float at) => (int)MathF.Round(MathF.Max(0f, at) * Rate);
