@@ -8,6 +8,8 @@ public static class GameSetup
 
     public static void Register(GameHost host)
     {
+        // Sounds are made on the workers while the scenes and pictures are built.
+        GameSounds.Prepare();
         Orvane.OrvaneSetup.Register(host);
         var reg = host.Engine.SceneRegistry;
         reg.Register(MainScene, "Main", global::MainScene.Build);

@@ -3,7 +3,8 @@ using TrayPick.Platform;
 /// <summary>Builds the sound manager object: its music first, then the synthesized sound table.</summary>
 public static class AudioRig
 {
-    public const float MusicVolume = 0.45f;
+    /// <summary>The music is levelled in its clip, like every other sound.</summary>
+    public const float MusicVolume = 1f;
 
     public static AudioManager Build(Transform? parent = null)
     {

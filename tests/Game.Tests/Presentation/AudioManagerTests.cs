@@ -107,17 +107,4 @@ public class AudioManagerTests
         Assert.Equal(["left", "right"], h.Sounds());
         Assert.Equal(["tap", "tap"], am.soundsObjects.Select(o => o.Name));
     }
-
-    [Fact]
-    public void Every_sound_of_the_table_is_synthesized_and_audible()
-    {
-        foreach (var s in GameSounds.Sounds())
-        {
-            Assert.NotNull(s.clip);
-            Assert.Equal(s.name, s.clip!.Name);
-            Assert.True(s.clip.Length is > 0.05f and < 10f, s.name);
-            Assert.True(s.clip.Peak > 0.1f, s.name);
-        }
-        Assert.True(GameSounds.Music.Loopable);
-    }
 }

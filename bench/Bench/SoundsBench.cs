@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using TrayPick.Platform;
+
+/// <summary>
+/// Every sound of the game as played (clip × its table volume): length, peak, gated loudness and
+/// the loudest 400 ms, and how long synthesis took; with a folder, each clip is written there as a WAV.
+/// </summary>
+public sealed class SoundsBench : IBench
+{
+    public string Name => "sounds";
+    public string Description => "loudness of every sound as played, in LUFS, and synthesis time (args: [wav folder])";
+
+    public int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--each")
+        {
+            // Each clip alone on one core, after a warm-up of the synthesizer's code.
+            _ = new ClipBuilder(0.5f).Tone(0, 0.4f, 440f, 880f).Noise(0, 0.4f, NoiseColor.Pink, 0.3f, null, 900f, 300f, 100f).BuildAt("warm", -20);
+            foreach (var (n, _, _) in GameSounds.Table.Append(("music", SoundKind.Loop, true)))
+            {
+                var w = Stopwatch.StartNew();
+                _ = n == "music" ? GameSounds.Music : GameSounds.Clip(n);
+                Console.WriteLine($"{n,-16} {w.Elapsed.TotalMilliseconds,6:0.0} ms");
+            }
+            return 0;
+        }
+        var watch = Stopwatch.StartNew();
+        var table = GameSounds.Sounds();
+        var music = GameSounds.Music;
+        watch.Stop();
+        Console.WriteLine($"synthesis of the table and the music: {watch.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"{"sound",-16} {"len s",6} {"volume",6} {"peak dBFS",9} {"LUFS",7} {"max 400ms",9}");
+        var rows = table.Select(s => (s.name, clip: s.clip!, volume: s.volume)).Append(("music", music, AudioRig.MusicVolume));
+        foreach (var (name, clip, volume) in rows)
+        {
+            double gain = 20 * Math.Log10(volume);
+            double peak = 20 * Math.Log10(Math.Max(1e-9, clip.Peak * volume));
+            Console.WriteLine($"{name,-16} {clip.Length,6:0.00} {volume,6:0.00} {peak,9:0.0} {Loudness.Integrated(clip) + gain,7:0.0} {Loudness.MaxMomentary(clip.Samples, loop: clip.Loopable) + gain,9:0.0}");
+            if (args.Length > 0) Wav.Write(Path.Combine(args[0], name + ".wav"), clip.Samples, volume);
+        }
+        return 0;
+    }
+}
+
+/// <summary>Mono 16-bit PCM files for listening and for outside tools.</summary>
+public static class Wav
+{
+    public static void Write(string path, ReadOnlySpan<float> samples, float gain = 1f)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var w = new BinaryWriter(File.Create(path));
+        int bytes = samples.Length * 2;
+        w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(AudioClip.SampleRate); w.Write(AudioClip.SampleRate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(bytes);
+        foreach (var s in samples) w.Write((short)Math.Clamp(MathF.Round(s * gain * 32767f), -32768, 32767));
+    }
+}
