@@ -27,6 +27,48 @@ public class GameplayTurnTests
         Assert.Equal(2, seen.Count);
     }
 
+    [Fact]
+    public void A_finished_turn_shows_the_same_neutral_marker_after_a_fresh_and_after_a_stinky_pick()
+    {
+        using var t = new GameplayTestHost();
+        var gc = t.StartLevel(0);
+        t.Choose(fresh: true);
+        t.Host.RunSeconds(1.2);
+        t.Choose(fresh: false);
+        t.Host.RunSeconds(1.2);
+
+        // What the progress row draws on top of each circle.
+        var drawn = new Dictionary<int, PixelImage>();
+        foreach (var d in t.Engine.GetSystem<UiEventSystem>().CollectDrawList())
+            for (int i = 0; i < gc.step.steps.Count; i++)
+                if (d.Graphic is UiImage { Sprite: not null } img && Under(img.Transform, gc.step.steps[i].Transform))
+                    drawn[i] = img.Sprite;
+        Assert.Same(drawn[0], drawn[1]);
+        Assert.NotSame(drawn[0], drawn[3]);
+        Assert.True(Saturation(drawn[0]) < 0.25f, $"the done marker reads as a verdict (saturation {Saturation(drawn[0]):0.00})");
+    }
+
+    static bool Under(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+
+    /// <summary>Mean HSV saturation of the picture's opaque pixels: 0 for greys, 1 for pure colours.</summary>
+    static float Saturation(PixelImage p)
+    {
+        double sum = 0; int n = 0;
+        for (int i = 0; i < p.Pixels.Length; i += 4)
+        {
+            if (p.Pixels[i + 3] < 200) continue;
+            int max = Math.Max(p.Pixels[i], Math.Max(p.Pixels[i + 1], p.Pixels[i + 2]));
+            int min = Math.Min(p.Pixels[i], Math.Min(p.Pixels[i + 1], p.Pixels[i + 2]));
+            sum += max == 0 ? 0 : (max - min) / (double)max;
+            n++;
+        }
+        return (float)(sum / n);
+    }
+
     [Theory]
     [InlineData("Left", "LEFT", "left")]
     [InlineData("left", "RIGHT", "right")]   // only the exact tag makes the left button

@@ -42,9 +42,10 @@ public static class PlayPictures
     public static PixelImage StepNow => Get("step1", () =>
         new Sketch("StepNow", 96).Circle(0.5f, 0.5f, 0.46f, Color.Hex("#FFC93C")).Circle(0.5f, 0.5f, 0.34f, Color.Hex("#FFE9A8")).Circle(0.5f, 0.5f, 0.16f, Color.Hex("#FF9F1C")).Done());
 
+    /// <summary>A finished turn: a filled slate disc, the same after a fresh or a stinky pick (it means "done", not "right").</summary>
     public static PixelImage StepDone => Get("step2", () =>
-        new Sketch("StepDone", 96).Circle(0.5f, 0.5f, 0.46f, Color.Hex("#3CCB6B")).Circle(0.5f, 0.46f, 0.38f, Color.Hex("#5BE28A"))
-            .Polyline([new(0.3f, 0.52f), new(0.45f, 0.66f), new(0.72f, 0.36f)], 0.09f, Color.White).Done());
+        new Sketch("StepDone", 96).Circle(0.5f, 0.52f, 0.46f, Color.Hex("#00000030")).Circle(0.5f, 0.5f, 0.46f, Color.White)
+            .Circle(0.5f, 0.5f, 0.37f, Color.Hex("#5D6683")).Done());
 
     public static PixelImage Ribbon => Get("ribbon", () =>
     {
