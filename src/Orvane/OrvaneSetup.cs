@@ -13,6 +13,13 @@ public static class OrvaneSetup
     public const string SettingsFile = "Resources/OrvaneSettings.json";
     /// <summary>The services' panels sit above the game and below the ads themselves.</summary>
     public const int PanelSortOrder = 900;
+    /// <summary>
+    /// Seconds of play between two timed ad breaks. Players of casual games accept an offer between
+    /// levels at most every minute and a half or so; any other full-screen ad restarts the wait.
+    /// </summary>
+    public const int TimerAdInterval = 90;
+    /// <summary>Cash the ad break's video pays when watched to the end.</summary>
+    public const int TimerAdCash = 150;
 
     public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, SettingsFile);
 
@@ -53,7 +60,7 @@ public static class OrvaneSetup
             var am = ads.AddComponent<AdManager>();
             am.enableTimerAd = true;
             am.autoStartTimerAd = true;
-            am.interstitialInterval = 30;
+            am.interstitialInterval = TimerAdInterval;
             ads.KeepAcrossLoads();
         }
         return manager;
@@ -93,18 +100,26 @@ public static class OrvaneSetup
     {
         var root = new SceneObject(AdManager.InterstitialTimerTemplate);
         var timer = root.AddComponent<InterstitialTimerAdController>();
+        // The first wait is as long as every later one, and an offer never cuts into a turn.
+        timer.delay = TimerAdInterval;
+        timer.timer = TimerAdInterval;
+        timer.offerAtBreaksOnly = true;
+        timer.rewardCash = TimerAdCash;
+        string cash = TimerAdCash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
         var canvas = Ui.Canvas("TimerCanvas", PanelSortOrder + 10, root.Transform);
         var shade = Ui.Image(canvas.Transform, "Shade", null, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.6f));
         Ui.Stretch(shade.Transform);
         var card = Ui.Image(canvas.Transform, "Panel", HouseArt.Card("timer-offer", 300, 360, 36, Color.Hex("#FFB23F"), Color.Hex("#FF6F61")), new Vector2(0, 40), new Vector2(900, 1080));
         var title = Ui.Text(card.Transform, "Title", "Ad Break", new Vector2(0, 400), new Vector2(820, 140), 100f);
         title.OutlineWidth = 5f;
-        Ui.Image(card.Transform, "Coin", HouseArt.Circle(), new Vector2(0, 170), new Vector2(260, 260), Color.Hex("#FFE14D")).RaycastTarget = false;
-        Ui.Image(card.Transform, "Shine", HouseArt.Star(), new Vector2(0, 170), new Vector2(180, 180), Color.White).RaycastTarget = false;
-        var body = Ui.Text(card.Transform, "Message", "Enjoying TrayPick? Watch a short video to support us, or carry on playing.", new Vector2(0, -40), new Vector2(780, 150), 50f);
+        Ui.Image(card.Transform, "Coin", HouseArt.Circle(), new Vector2(0, 190), new Vector2(260, 260), Color.Hex("#FFE14D")).RaycastTarget = false;
+        var amount = Ui.Text(card.Transform, "Amount", "+" + cash, new Vector2(0, 190), new Vector2(250, 120), 84f, Color.Hex("#B5651D"));
+        amount.OutlineWidth = 0f;
+        var body = Ui.Text(card.Transform, "Message", $"Watch a short video to the end and get {cash} cash!", new Vector2(0, -30), new Vector2(780, 150), 50f);
         body.Wrap = true;
         body.OutlineWidth = 2f;
-        var watch = Ui.Button(card.Transform, "WatchButton", HouseArt.RoundedWhite(), new Vector2(0, -230), new Vector2(640, 160), "WATCH VIDEO", timer.ShowRewardedVideo, 66f);
+        var watch = Ui.Button(card.Transform, "WatchButton", HouseArt.RoundedWhite(), new Vector2(0, -230), new Vector2(640, 160), "WATCH  +" + cash, timer.ShowRewardedVideo, 66f);
         watch.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#3DCB6C");
         var cont = Ui.Button(card.Transform, "ContinueButton", HouseArt.RoundedWhite(), new Vector2(0, -420), new Vector2(520, 130), "CONTINUE", timer.ShowInterstitial, 56f);
         cont.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#4C6FFF");
@@ -113,6 +128,17 @@ public static class OrvaneSetup
         modal.BackButton = cont;
         canvas.SetActive(false);
         timer.timerCanvas = canvas;
+
+        // The outcome note: small, under the top banner, and it takes no taps.
+        var toastCanvas = Ui.Canvas("TimerToast", PanelSortOrder + 5, root.Transform);
+        var note = Ui.Image(toastCanvas.Transform, "Note", HouseArt.RoundedWhite(), new Vector2(0, -300), new Vector2(900, 130), new Color(0.14f, 0.12f, 0.24f, 0.92f));
+        note.Transform.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        note.RaycastTarget = false;
+        var noteText = Ui.Text(note.Transform, "Text", "", Vector2.Zero, new Vector2(860, 110), 40f);
+        noteText.Wrap = true;
+        toastCanvas.SetActive(false);
+        timer.toast = toastCanvas;
+        timer.toastText = noteText;
         return root;
     }
 }

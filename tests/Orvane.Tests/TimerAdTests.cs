@@ -7,15 +7,36 @@ public class TimerAdTests
 {
     static InterstitialTimerAdController Timer(ServicesRig rig) => rig.Ads.Timer!;
 
+    const float Interval = OrvaneSetup.TimerAdInterval;
+
+    /// <summary>The countdown as the component does it alone: the offer shows the moment it ends.</summary>
+    static InterstitialTimerAdController Immediate(ServicesRig rig)
+    {
+        var t = Timer(rig);
+        t.offerAtBreaksOnly = false;
+        return t;
+    }
+
     [Fact]
-    public void The_offer_comes_after_30_seconds_slows_the_game_and_stays_until_a_button_is_used()
+    public void A_due_offer_waits_for_a_natural_break_then_slows_the_game_and_stays_until_a_button_is_used()
     {
         using var rig = new ServicesRig();
         rig.RunUntilReady();
         double readyAt = rig.Now;
         var panel = Timer(rig).timerCanvas!;
-        rig.RunUntil(() => panel.ActiveInHierarchy, 40);
-        Assert.InRange(rig.Now - readyAt, 30, 30.1);
+        // A break before the wait is over offers nothing.
+        rig.Host.RunSeconds(Interval / 2);
+        rig.Ads.TimerAdBreak();
+        Assert.False(panel.ActiveInHierarchy);
+
+        Assert.True(rig.Host.RunUntil(() => Timer(rig).WaitingForBreak, Interval));
+        Assert.InRange(rig.Now - readyAt, Interval - 0.05, Interval + 0.1);
+        rig.Host.RunSeconds(30);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(1f, Time.Scale);
+
+        rig.Ads.TimerAdBreak();
+        Assert.True(panel.ActiveInHierarchy);
         Assert.Equal(InterstitialTimerAdController.OfferTimeScale, Time.Scale);
         rig.Host.RunSeconds(20);
         Assert.True(panel.ActiveInHierarchy);
@@ -33,17 +54,79 @@ public class TimerAdTests
     }
 
     [Fact]
-    public void With_no_ad_the_watch_button_closes_the_offer_at_once()
+    public void An_ad_seen_while_the_offer_waits_for_a_break_starts_the_wait_again()
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        rig.RunUntilFullscreenLoaded();
+        Assert.True(rig.Host.RunUntil(() => Timer(rig).WaitingForBreak, Interval + 1));
+        rig.Ads.ShowInterstitial("OnNext", null);
+        rig.Host.Frame();
+        rig.Sdk.CloseAd();
+        rig.Host.RunSeconds(0.5);
+        rig.Ads.TimerAdBreak();
+        Assert.False(Timer(rig).timerCanvas!.ActiveInHierarchy);
+        Assert.InRange(Timer(rig).timer, Interval - 0.6f, Interval);
+    }
+
+    [Fact]
+    public void Without_the_break_rule_the_offer_shows_as_soon_as_the_countdown_ends()
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        double readyAt = rig.Now;
+        var panel = Immediate(rig).timerCanvas!;
+        rig.RunUntil(() => panel.ActiveInHierarchy, Interval + 10);
+        Assert.InRange(rig.Now - readyAt, Interval - 0.05, Interval + 0.1);
+    }
+
+    [Fact]
+    public void With_no_ad_the_watch_button_closes_the_offer_at_once_and_says_why_nothing_was_paid()
     {
         using var rig = new ServicesRig(ads: "nofill");
         rig.RunUntilReady();
-        var panel = Timer(rig).timerCanvas!;
-        rig.RunUntil(() => panel.ActiveInHierarchy, 40);
+        int paid = 0;
+        AdManager.OnTimerAdCashReward += c => paid += c;
+        var panel = Immediate(rig).timerCanvas!;
+        rig.RunUntil(() => panel.ActiveInHierarchy, Interval + 10);
         Assert.True(rig.Host.Click(panel.Transform.Find("Panel/WatchButton")!.SceneObject));
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1f, Time.Scale);
-        Assert.Equal(30f, Timer(rig).timer, 0.05f);
+        Assert.Equal(Interval, Timer(rig).timer, 0.05f);
         Assert.Single(rig.AdEvents, e => e.AdType == 2 && e.AdAction == 3 && e.AdPlacement == "TimerAdCashReward_RV");
+        Assert.Equal(0, paid);
+        Assert.True(Timer(rig).toast!.ActiveInHierarchy);
+        Assert.Equal(InterstitialTimerAdController.NoVideoText, Timer(rig).toastText!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, 150)]
+    [InlineData(false, 0)]
+    public void The_video_pays_what_the_offer_says_only_when_watched_to_the_end(bool toTheEnd, int expected)
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        rig.RunUntilFullscreenLoaded();
+        int paid = 0, calls = 0;
+        AdManager.OnTimerAdCashReward += c => { paid += c; calls++; };
+        var timer = Immediate(rig);
+        var panel = timer.timerCanvas!;
+        rig.RunUntil(() => panel.ActiveInHierarchy, Interval + 10);
+        string words = panel.Transform.Find("Panel/Message")!.SceneObject.GetComponent<UiText>()!.Text;
+        Assert.Contains("150 cash", words, StringComparison.Ordinal);
+
+        Assert.True(rig.Host.Click(panel.Transform.Find("Panel/WatchButton")!.SceneObject));
+        var ad = rig.Sdk.Showing!;
+        if (toTheEnd) { rig.RunUntil(() => ad.Finished, 10); rig.Host.RunSeconds(0.5); }
+        else rig.Host.RunSeconds(1);
+        rig.Sdk.CloseAd();
+        rig.RunUntil(() => !panel.ActiveSelf, 2);
+        Assert.Equal(expected, paid);
+        Assert.Equal(toTheEnd ? 1 : 0, calls);
+        Assert.Equal(toTheEnd ? "+150 cash! Thanks for watching." : InterstitialTimerAdController.NotFinishedText, timer.toastText!.Text);
+        Assert.True(timer.toast!.ActiveInHierarchy);
+        rig.Host.RunSeconds(InterstitialTimerAdController.ToastSeconds + 0.1);
+        Assert.False(timer.toast.ActiveInHierarchy);
     }
 
     [Fact]
@@ -52,7 +135,7 @@ public class TimerAdTests
         using var rig = new ServicesRig();
         rig.RunUntilReady();
         rig.Host.RunSeconds(20);
-        Assert.InRange(Timer(rig).timer, 9.9f, 10.1f);
+        Assert.InRange(Timer(rig).timer, Interval - 20.1f, Interval - 19.9f);
         rig.Ads.ShowInterstitial("OnNext", null);
         rig.Host.RunSeconds(0.2);
         float frozen = Timer(rig).timer;
@@ -60,9 +143,9 @@ public class TimerAdTests
         Assert.Equal(frozen, Timer(rig).timer);
         rig.Sdk.CloseAd();
         rig.Host.RunSeconds(0.2);
-        Assert.InRange(Timer(rig).timer, 29.7f, 30f);
+        Assert.InRange(Timer(rig).timer, Interval - 0.3f, Interval);
         rig.Host.RunSeconds(1);
-        Assert.InRange(Timer(rig).timer, 28.7f, 29f);
+        Assert.InRange(Timer(rig).timer, Interval - 1.3f, Interval - 1f);
     }
 
     [Fact]
@@ -89,7 +172,7 @@ public class TimerAdTests
         rig.Host.Frame();
         rig.Sdk.CloseAd();
         rig.Host.RunSeconds(3);
-        Assert.Equal(30f, Timer(rig).timer);
+        Assert.Equal(Interval, Timer(rig).timer);
     }
 
     [Fact]
@@ -100,8 +183,8 @@ public class TimerAdTests
         rig.Ads.enableTimerAd = false;
         rig.RunUntilReady();
         rig.Ads.StartTimerAd();
-        rig.Host.RunSeconds(40);
-        Assert.Equal(30f, Timer(rig).timer);
+        rig.Host.RunSeconds(Interval + 10);
+        Assert.Equal(Interval, Timer(rig).timer);
         Assert.False(Timer(rig).timerCanvas!.ActiveSelf);
     }
 

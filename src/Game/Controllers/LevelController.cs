@@ -33,6 +33,8 @@ public class LevelController : Component
         SetLevelText("Level " + (levelNo + 1).ToString(CultureInfo.InvariantCulture));
         SetCoinText(Prefs.GetInt(PrefKeys.coins).ToString("n0", CultureInfo.CurrentCulture));
         UiManager.Show(UiManager.instance?.menuPanel);
+        // Back on the menu between levels: the one moment a due ad break may be offered.
+        AdManager.Instance?.TimerAdBreak();
     }
 
     public void LevelComplete()

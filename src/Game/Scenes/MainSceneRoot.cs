@@ -22,6 +22,7 @@ public static class MainSceneRoot
         new SceneObject("AnalyticsController", root.Transform).AddComponent<AnalyticsController>();
         new SceneObject("CustomAdController", root.Transform).AddComponent<CustomAdController>();
         new SceneObject("EconomyManager", root.Transform).AddComponent<EconomyManager>();
+        new SceneObject("AdBreakReward", root.Transform).AddComponent<AdBreakReward>();
         var scripts = root.Transform.Find("ScriptsController")!.SceneObject.GetComponent<ScriptsController>()!;
         var audio = AudioRig.Build(root.Transform);
 

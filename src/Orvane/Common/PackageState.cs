@@ -27,6 +27,7 @@ internal sealed class PackageState
     public Delegate? NoInternet;
     public Delegate? AdOpened;
     public Delegate? AdClosed;
+    public Action<int>? TimerAdCashReward;
     public int CustomAdIdCounter;
     public object? MediationStarter;
     public object? InterstitialBridge;

@@ -52,6 +52,29 @@ public class AdManager : Component
         remove => PackageState.Current.AdClosed = Delegate.Remove(PackageState.Current.AdClosed, value);
     }
 
+    /// <summary>
+    /// The timed offer's video was watched to the end: the listener credits the cash it promised.
+    /// The package never touches the game's balance itself.
+    /// </summary>
+    public static event Action<int> OnTimerAdCashReward
+    {
+        add => PackageState.Current.TimerAdCashReward += value;
+        remove => PackageState.Current.TimerAdCashReward -= value;
+    }
+
+    /// <summary>Tell the listeners; false when nobody took the reward.</summary>
+    internal static bool RaiseTimerAdCashReward(int cash)
+    {
+        var listeners = PackageState.Current.TimerAdCashReward;
+        if (listeners == null) return false;
+        foreach (var d in listeners.GetInvocationList())
+        {
+            try { ((Action<int>)d)(cash); }
+            catch (Exception e) { Log.Error("timer ad reward listener failed", e); }
+        }
+        return true;
+    }
+
     internal AppOpenAdController? AppOpen => _appOpenAdController;
     internal IReadOnlyList<BannerAdController> Banners => _bannerAdControllers;
     internal InterstitialAdController? Interstitial => _interstitialAdController;
@@ -263,6 +286,12 @@ public class AdManager : Component
     public void ResetTimerAd()
     {
         if (enableTimerAd) _interstitialTimerAdController?.ResetTimerAd();
+    }
+
+    /// <summary>The game is at a natural break (between levels): a timed offer that is due may show now.</summary>
+    public void TimerAdBreak()
+    {
+        if (enableTimerAd) _interstitialTimerAdController?.NaturalBreak();
     }
 
     public static void OnAdOpen() => SafeRaise.Each(PackageState.Current.AdOpened, nameof(OnAdOpened));
