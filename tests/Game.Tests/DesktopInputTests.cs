@@ -27,8 +27,12 @@ public class DesktopInputTests
         Assert.True(t.Tap(UiManager.instance.menuPanel.Transform.Find("SettingsBtn")!.SceneObject));
         Assert.True(settings.ActiveSelf);
 
+        // The break is due; the game's next natural break brings it up over the open panel.
+        var timer = SceneObject.FindFirst<Orvane.Monetization.InterstitialTimerAdController>(includeInactive: true)!;
+        Assert.True(h.RunUntil(() => timer.WaitingForBreak, Orvane.OrvaneSetup.TimerAdInterval + 5));
+        Orvane.Monetization.AdManager.Instance!.TimerAdBreak();
         SceneObject? offer = null;
-        Assert.True(h.RunUntil(() => (offer = Find(t, "TimerCanvas")) is { ActiveInHierarchy: true }, 40));
+        Assert.True(h.RunUntil(() => (offer = Find(t, "TimerCanvas")) is { ActiveInHierarchy: true }, 1));
         h.PressKey(Key.Escape);
         Assert.NotNull(AdMediationSdk.Current.Showing);   // CONTINUE's interstitial
         Assert.True(settings.ActiveSelf);
