@@ -19,6 +19,10 @@ public sealed class SceneDrawer : IDisposable
     readonly RenderList _list = new();
     Shader _shader;
     RlMaterial _material;
+    Shader _liquidShader;
+    RlMaterial _liquidMaterial;
+    int _locLiquidTop, _locLiquidCap, _locLiquidSurface, _locLiquidDepth;
+    readonly int[] _locLiquidLight = new int[5];
     Texture2D _white;
     readonly PixelImage _blob = ShadowBlob();
     int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locViewPos, _locUnlit;
@@ -48,6 +52,15 @@ public sealed class SceneDrawer : IDisposable
         _locUnlit = Rl.GetShaderLocation(_shader, "unlit");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
+        _liquidShader = Rl.LoadShaderFromMemory(LitShader.Vertex, LiquidShader.Fragment);
+        _locLiquidTop = Rl.GetShaderLocation(_liquidShader, "topColor");
+        _locLiquidCap = Rl.GetShaderLocation(_liquidShader, "capColor");
+        _locLiquidSurface = Rl.GetShaderLocation(_liquidShader, "surface");
+        _locLiquidDepth = Rl.GetShaderLocation(_liquidShader, "depth");
+        string[] lightNames = ["lightDir", "lightColor", "ambientSky", "ambientGround", "viewPos"];
+        for (int i = 0; i < lightNames.Length; i++) _locLiquidLight[i] = Rl.GetShaderLocation(_liquidShader, lightNames[i]);
+        _liquidMaterial = Rl.LoadMaterialDefault();
+        _liquidMaterial.Shader = _liquidShader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -138,7 +151,8 @@ public sealed class SceneDrawer : IDisposable
         for (int k = 0; k < solid; k++)
         {
             ref var it = ref list[_solidOrder[k]];
-            DrawItem(in it, it.World);
+            if (it.IsLiquid) DrawLiquid(in it, opaque: true);
+            else DrawItem(in it, it.World);
             drawn++;
         }
 
@@ -177,6 +191,14 @@ public sealed class SceneDrawer : IDisposable
                     var r = right * sx; var u = up * sy; var t = w.Translation;
                     var bw = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, back.X, back.Y, back.Z, 0, t.X, t.Y, t.Z, 1);
                     DrawItem(in it, bw);
+                    drawn++;
+                    continue;
+                }
+                if (it.IsLiquid)
+                {
+                    // One pass with both faces: the far side is its own surface.
+                    if (!near) continue;
+                    DrawLiquid(in it, opaque: false);
                     drawn++;
                     continue;
                 }
@@ -227,6 +249,25 @@ public sealed class SceneDrawer : IDisposable
         Rl.DrawMesh(_meshes[(int)it.Mesh], _material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>A liquid: its cylinder cut at the surface plane, both faces drawn.</summary>
+    unsafe void DrawLiquid(in DrawItem it, bool opaque)
+    {
+        Color Solid(Color c) => opaque ? c.WithAlpha(1f) : c;
+        Rl.SetShaderValue(_liquidShader, _locLiquidTop, ToVec4(Solid(it.TopColor)), ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(_liquidShader, _locLiquidCap, ToVec4(Solid(it.SurfaceColor)), ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(_liquidShader, _locLiquidSurface, it.Surface, ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(_liquidShader, _locLiquidDepth, it.SurfaceDepth, ShaderUniformDataType.Float);
+        _liquidMaterial.Maps[0].Color = ToRl(Solid(it.Color));
+        _liquidMaterial.Maps[0].Texture = _white;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rl.DrawMesh(_meshes[(int)it.Mesh], _liquidMaterial, Matrix4x4.Transpose(it.World));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static Vector4 ToVec4(Color c) => new(c.R, c.G, c.B, c.A);
+
     void SetUnlit(float v)
     {
         if (_unlitNow == v) return;
@@ -242,8 +283,21 @@ public sealed class SceneDrawer : IDisposable
         Rl.SetShaderValue(_shader, _locAmbientSky, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locAmbientGround, new Vector3(light.GroundAmbient.R, light.GroundAmbient.G, light.GroundAmbient.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetLiquidLight(light, viewPos);
         _unlitNow = -1f;
         SetUnlit(0f);
+    }
+
+    void SetLiquidLight(LightSettings light, Vector3 viewPos)
+    {
+        var lc = light.Color * light.Intensity;
+        var sh = _liquidShader;
+        var loc = _locLiquidLight;
+        Rl.SetShaderValue(sh, loc[0], Vector3.Normalize(light.Direction), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, loc[1], new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, loc[2], new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, loc[3], new Vector3(light.GroundAmbient.R, light.GroundAmbient.G, light.GroundAmbient.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(sh, loc[4], viewPos, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Point rlgl at our camera, drawing into the letterboxed view only.</summary>
@@ -288,6 +342,7 @@ public sealed class SceneDrawer : IDisposable
     {
         for (int i = 0; i < _meshes.Length; i++) Rl.UnloadMesh(_meshes[i]);
         Rl.UnloadShader(_shader);
+        Rl.UnloadShader(_liquidShader);
         TextureCache.Clear();
     }
 }

@@ -42,5 +42,25 @@ public class EconomyTests
         eco.SetCurrentCash(-1500);
         Assert.Equal(0, eco.GetCurrentCash());
         Assert.Equal(0, t.Store.GetInt("totalCash"));
+
+        // Each change is one traced fact with the new balance.
+        var lines = t.Host.Trace.OfKind("economy");
+        Assert.Equal(["credit:1500:1500", "spend:-1500:0"],
+            lines.Select(l => $"{l.GetProperty("name").GetString()}:{l.GetProperty("amount").GetInt32()}:{l.GetProperty("balance").GetInt32()}"));
+        Assert.All(lines, l => Assert.Equal("cash", l.GetProperty("currency").GetString()));
+    }
+
+    [Fact]
+    public void A_huge_stored_balance_stops_at_the_top_instead_of_wrapping_negative()
+    {
+        using var t = new GameplayTestHost();
+        t.Store.SetInt("totalCash", int.MaxValue - 10);
+        var eco = new SceneObject("Economy").AddComponent<EconomyManager>();
+        eco.SetCurrentCash(400, "levelComplete");
+        Assert.Equal(int.MaxValue, eco.GetCurrentCash());
+        var line = Assert.Single(t.Host.Trace.OfKind("economy"));
+        Assert.Equal(10, line.GetProperty("amount").GetInt32()); // what was really added
+        Assert.Equal("levelComplete", line.GetProperty("reason").GetString());
+        Assert.Equal(10, EconomyLedger.Current.CashIn);
     }
 }

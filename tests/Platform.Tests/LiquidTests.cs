@@ -60,6 +60,13 @@ public class LiquidTests
         Assert.Empty(Draw(t));
     }
 
+    static float SurfaceY(DrawItem liquid, float x = 0, float z = 0)
+    {
+        // The height of the surface plane above the world point (x, z).
+        var n = new Vector3(liquid.Surface.X, liquid.Surface.Y, liquid.Surface.Z);
+        return (liquid.Surface.W - n.X * x - n.Z * z) / n.Y;
+    }
+
     [Fact]
     public void Column_rises_with_the_level_and_blends_bottom_to_top_inside_the_cylinder()
     {
@@ -68,24 +75,53 @@ public class LiquidTests
         o.Transform.Position = new Vector3(1, 2, 3);
         l.LiquidColor1 = new Color(1, 0, 0, 0.8f);
         l.LiquidColor2 = new Color(0, 0, 1, 0.8f);
-        float Top(List<DrawItem> items) => items.Max(i => i.World.M42 + MathF.Abs(i.World.M22) / 2);
 
         l.Level = 0.25f;
-        var low = Draw(t);
+        var low = Assert.Single(Draw(t));
         l.Level = 0.9f;
-        var high = Draw(t);
+        var high = Assert.Single(Draw(t));
         // World heights: the jug's bottom is at 2 - 0.3, its rim at 2 + 0.3.
-        Assert.Equal(1.7f + 0.25f * 0.6f, Top(low), 0.01f);
-        Assert.Equal(1.7f + 0.9f * 0.6f, Top(high), 0.01f);
-        Assert.All(high, i => Assert.InRange(i.World.M42, 1.7f, 2.3f));
-
-        var column = high.Where(i => i.World.M22 > 0.02f).OrderBy(i => i.World.M42).ToList();
-        Assert.True(column[0].Color.R > column[^1].Color.R && column[0].Color.B < column[^1].Color.B);
-        Assert.All(high, i => Assert.False(i.Transparent)); // juice is drawn solid inside its glass
+        Assert.Equal(1.7f + 0.25f * 0.6f, SurfaceY(low, 1, 3), 2);
+        Assert.Equal(1.7f + 0.9f * 0.6f, SurfaceY(high, 1, 3), 2);
+        Assert.Equal(0.9f * 0.6f, high.SurfaceDepth, 2);
+        Assert.True(high.IsLiquid);
+        Assert.Equal(new Color(1, 0, 0, 0.8f), high.Color);   // the bottom
+        Assert.Equal(new Color(0, 0, 1, 0.8f), high.TopColor); // the top
+        Assert.False(high.Transparent); // juice is drawn solid inside its glass
 
         l.LiquidColor1 = l.LiquidColor2 = new Color(0.8f, 0.9f, 1f, 0.3f); // water blends
         Assert.All(Draw(t), i => Assert.True(i.Transparent));
     }
+
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(30f, 0.5f)]
+    [InlineData(-78f, 0.9f)] // tipped to pour: the juice pools on the low side
+    [InlineData(-78f, 0.3f)]
+    public void The_surface_stays_level_and_keeps_the_volume_when_the_container_tilts(float lean, float level)
+    {
+        using var t = new TestHost();
+        var l = Jug(t, out var o);
+        l.Level = level;
+        o.Transform.Position = new Vector3(0, 1, 0);
+        o.Transform.EulerAngles = new Vector3(lean * 0.3f, 0, lean);
+        var item = Assert.Single(Draw(t));
+        Assert.Equal(1f, item.Surface.Y, 4); // straight up, whatever the jug does
+        // Count points filling the drawn cylinder that lie under the surface.
+        int inside = 0, below = 0;
+        for (int i = 0; i < 40; i++)
+            for (int j = 0; j < 40; j++)
+                for (int k = 0; k < 40; k++)
+                {
+                    var local = new Vector3((i + 0.5f) / 40 - 0.5f, (j + 0.5f) / 40 - 0.5f, (k + 0.5f) / 40 - 0.5f);
+                    if (local.X * local.X + local.Z * local.Z > 0.25f) continue;
+                    inside++;
+                    if (Vector3.Transform(local, item.World).Y < item.Surface.W) below++;
+                }
+        Assert.Equal(level, below / (float)inside, 2);
+        if (lean == 0f) Assert.Equal(1f - 0.3f + level * 0.6f, item.Surface.W, 2);
+    }
+
 
     [Fact]
     public void Surface_tilts_with_the_wobble_and_heaves_only_when_turbulent()
@@ -103,6 +139,8 @@ public class LiquidTests
         Assert.Equal(0f, Renderer.DefaultMaterial.GetFloat("_WobbleX"));
         var tilt = l.SurfaceTilt(1f);
         Assert.True(tilt.X > 0 && tilt.Y < 0);
+        var tipped = Assert.Single(Draw(t));
+        Assert.True(tipped.Surface.Y < 0.999f); // the wobble tips the drawn plane off level
         l.SetFloat("_WobbleX", 50f);
         Assert.True(l.SurfaceTilt(1f).X <= 0.5f); // a wild value never flips the surface
 

@@ -57,6 +57,7 @@ public static class JuicerModel
         var juice = liquid.AddComponent<LiquidVolume>();
         juice.LiquidColor1 = new Color(0.98f, 0.96f, 0.9f, 0.85f);
         juice.LiquidColor2 = new Color(1f, 1f, 0.95f, 0.85f);
+        liquid.AddComponent<Wobble>();
         Model.Part(jt, "JugWall", Primitive.Cylinder, glassMat, V(0, 0.43f, 0), V(0.44f, 0.74f, 0.44f), castsShadow: false);
         Model.Part(jt, "Rim", Primitive.Torus, metal, V(0, 0.8f, 0), V(0.47f, 0.25f, 0.47f));
         Model.Part(jt, "Spout", Primitive.Cube, glassMat, V(0.22f, 0.78f, 0), V(0.09f, 0.06f, 0.12f), V(0, 0, -30), castsShadow: false);
@@ -102,8 +103,15 @@ public static class JuicerModel
             V(0, 0.015f, 0), V(0.24f, 0.03f, 0.24f), castsShadow: false);
         var fill = Model.Group("GlassFill", gl, V(0, 0.03f, 0));
         fill.Transform.LocalScale = V(1, 0, 1);
-        Model.Part(fill.Transform, "Juice", Primitive.Cylinder, new Material("GlassJuice", new Color(1f, 0.6f, 0.1f)),
-            V(0, 0.36f, 0), V(0.21f, 0.72f, 0.21f), castsShadow: false);
+        // The glass's juice sloshes when the glass is carried to her mouth and tipped.
+        var glassJuice = new SceneObject("Juice", fill.Transform);
+        glassJuice.Transform.LocalPosition = V(0, 0.4f, 0);
+        glassJuice.Transform.LocalScale = V(0.21f, 0.8f, 0.21f);
+        var inGlass = glassJuice.AddComponent<LiquidVolume>();
+        inGlass.Material = new Material("GlassJuice", new Color(1f, 0.6f, 0.1f));
+        inGlass.Level = 0.9f;
+        inGlass.LiquidColor1 = inGlass.LiquidColor2 = new Color(1f, 0.6f, 0.1f);
+        glassJuice.AddComponent<Wobble>();
         Model.Part(gl, "GlassWall", Primitive.Cylinder, new Material("GlassWall", new Color(0.88f, 0.96f, 1f, 0.25f), true),
             V(0, 0.2f, 0), V(0.25f, 0.38f, 0.25f), castsShadow: false);
         Model.Part(gl, "GlassRim", Primitive.Torus, new Material("GlassRim", new Color(1, 1, 1, 0.6f), true),

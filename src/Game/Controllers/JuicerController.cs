@@ -72,8 +72,17 @@ public class JuicerController : Component
         Tween.To(() => machineBtnRed.Color, c => machineBtnRed.Color = c, machineBtnGren.Color, 0.2f).SetLink(SceneObject);
     }
 
-    public void ChangeGlassMeshColor(Color clr) =>
-        GlassRenderer().Material.SetColor(Material.ColorProperty, clr);
+    public void ChangeGlassMeshColor(Color clr)
+    {
+        var r = GlassRenderer();
+        r.Material.SetColor(Material.ColorProperty, clr);
+        // The glass holds a liquid: a shade deeper at the bottom than at the top.
+        if (r is LiquidVolume liquid)
+        {
+            liquid.LiquidColor1 = new Color(clr.R * 0.88f, clr.G * 0.88f, clr.B * 0.88f, 1f);
+            liquid.LiquidColor2 = clr.WithAlpha(1f);
+        }
+    }
 
     Renderer GlassRenderer() =>
         glassFill.SceneObject.GetComponentInChildren<Renderer>(true) ?? throw new InvalidOperationException("glass fill has no renderer");

@@ -102,8 +102,7 @@ public class LevelController : Component
     IEnumerator AddCoins(int noOfCoins, float duration)
     {
         int currentCoins = Prefs.GetInt(PrefKeys.coins);
-        int targetCoins = currentCoins + noOfCoins;
-        Prefs.SetInt(PrefKeys.coins, targetCoins);
+        int targetCoins = EconomyLedger.Apply(PrefKeys.coins, EconomyLedger.Coins, noOfCoins, "coinBurst");
         float current = 0f;
         while (current < duration)
         {

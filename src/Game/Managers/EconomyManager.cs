@@ -1,6 +1,9 @@
 using TrayPick.Platform;
 
-/// <summary>Accessor of the cash balance ("totalCash").</summary>
+/// <summary>
+/// Accessor of the cash balance ("totalCash"). Every credit and spend of cash goes through
+/// <see cref="SetCurrentCash"/>, which writes the store and one economy trace line.
+/// </summary>
 public class EconomyManager : Component
 {
     [ThreadStatic] public static EconomyManager? instance;
@@ -16,5 +19,9 @@ public class EconomyManager : Component
     public int GetCurrentCash() => Prefs.GetInt(PrefKeys.totalCash, 0);
 
     /// <summary>Adds <paramref name="value"/> to the balance: positive earns, negative spends.</summary>
-    public void SetCurrentCash(int value) => Prefs.SetInt(PrefKeys.totalCash, GetCurrentCash() + value);
+    public void SetCurrentCash(int value) => SetCurrentCash(value, value >= 0 ? "credit" : "spend");
+
+    /// <summary>Adds <paramref name="value"/> to the balance and records why.</summary>
+    public void SetCurrentCash(int value, string reason) =>
+        EconomyLedger.Apply(PrefKeys.totalCash, EconomyLedger.Cash, value, reason);
 }

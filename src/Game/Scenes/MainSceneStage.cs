@@ -24,6 +24,17 @@ public static class MainSceneStage
         Model.Part(stage.Transform, "Top", Primitive.Cylinder, new Material("StageTop", Color.Hex("#FF8FC0")), new Vector3(0, 0.36f, 0), new Vector3(2.8f, 0.12f, 2.8f));
         Model.Part(stage.Transform, "Rim", Primitive.Cylinder, new Material("StageRim", Color.Hex("#FFE45C")), new Vector3(0, 0.3f, 0), new Vector3(3.0f, 0.1f, 3.0f));
 
+        // A ring of little bulbs runs round the stage's rim.
+        var lights = Model.Group("StageLights", stage.Transform, new Vector3(0, 0.36f, 0));
+        string[] bulbs = ["#FFF6B0", "#FFB3D9", "#B3E5FF"];
+        for (int i = 0; i < 18; i++)
+        {
+            float a = i * MathF.Tau / 18;
+            Model.Part(lights.Transform, $"Bulb{i}", Primitive.Sphere, new Material($"Bulb{i % 3}", Color.Hex(bulbs[i % 3])) { Unlit = true },
+                new Vector3(MathF.Cos(a) * 1.52f, 0.03f, MathF.Sin(a) * 1.52f), new Vector3(0.14f), castsShadow: false);
+        }
+        lights.AddComponent<Rotate>();
+
         var turntable = Model.Group("Turntable", stage.Transform, new Vector3(0, 0.42f, 0));
         turntable.Transform.LocalScale = new Vector3(1.8f);
         turntable.AddComponent<MenuTurntable>();

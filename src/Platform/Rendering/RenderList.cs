@@ -26,6 +26,19 @@ public struct DrawItem
     public bool Unlit;
     /// <summary>Throws a soft contact shadow on the ground below it.</summary>
     public bool CastsShadow;
+    /// <summary>
+    /// Liquid only: the surface as a world plane (normal xyz, offset w = normal · point); the mesh
+    /// is cut away above it. Zero for every other item.
+    /// </summary>
+    public Vector4 Surface;
+    /// <summary>Liquid only: the colour at the surface (the mesh colour is the colour at the bottom).</summary>
+    public Color TopColor;
+    /// <summary>Liquid only: the colour of the surface seen from above.</summary>
+    public Color SurfaceColor;
+    /// <summary>Liquid only: how deep the liquid is below its surface, for the bottom-to-top blend.</summary>
+    public float SurfaceDepth;
+
+    public readonly bool IsLiquid => Surface != default;
 }
 
 /// <summary>Something that adds draw items each frame (renderers, particles, liquids).</summary>

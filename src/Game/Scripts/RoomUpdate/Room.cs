@@ -1,0 +1,21 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+/// <summary>Lets the player drag its object sideways between two world X limits.</summary>
+public class Room : Component
+{
+    public float min, max;
+
+    protected override void OnEnabled() => Gestures.TouchDown += On_Drag;
+    protected override void OnDisabled() => Gestures.TouchDown -= On_Drag;
+    protected override void OnDestroyed() => Gestures.TouchDown -= On_Drag;
+
+    public void On_Drag(Gesture gesture)
+    {
+        var p = Transform.Position;
+        float x = p.X + gesture.DeltaPosition.X * 0.005f;
+        if (x <= min) x = min;
+        else if (x >= max) x = max;
+        Transform.Position = new Vector3(x, p.Y, 0f);
+    }
+}
