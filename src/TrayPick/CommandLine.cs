@@ -8,7 +8,7 @@ public sealed class CommandLine
     public bool Headless, Help, Offline, Autoplay;
     public string? DataDir, TracePath, ScreenshotPath, AdsMode;
     public int? Seed, Scene, Levels;
-    public double? Seconds;
+    public double? Seconds, NetFlaps;
     public int Frames;
     public List<string> Extra { get; } = new();
 
@@ -24,16 +24,19 @@ public sealed class CommandLine
           --levels N          with --autoplay: stop after N levels and print a summary
           --ads MODE          house ads: fill, nofill, flaky or off
           --offline           start with the network simulated off (F9 toggles)
+          --net-flaps N       QA: switch the simulated network off and on every N seconds
           --screenshot FILE   window: save a PNG after --frames N frames and exit
           --frames N          frames to draw before the screenshot (default 60)
           --help              show this help
         """;
 
-    /// <summary>Parse; returns null and an error message on a bad argument.</summary>
+    /// <summary>Parse; returns null and a one-line message naming the option on a bad argument.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var c = new CommandLine { Frames = 60 };
         error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool framesGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -42,6 +45,7 @@ public sealed class CommandLine
                 if (i + 1 >= args.Length) return null;
                 return args[++i];
             }
+            if (a.StartsWith("--", StringComparison.Ordinal) && !seen.Add(a)) { error = $"{a} is given twice"; return null; }
             switch (a)
             {
                 case "--help" or "-h": c.Help = true; break;
@@ -58,15 +62,26 @@ public sealed class CommandLine
                 case "--seed": if (!Int(Next(), int.MinValue, out var seed)) { error = "--seed takes a whole number"; return null; } c.Seed = seed; break;
                 case "--scene": if (!Int(Next(), 0, out var sc)) { error = "--scene takes a scene number"; return null; } c.Scene = sc; break;
                 case "--levels": if (!Int(Next(), 1, out var lv)) { error = "--levels takes a positive whole number"; return null; } c.Levels = lv; break;
-                case "--frames": if (!Int(Next(), 1, out var fr)) { error = "--frames takes a positive whole number"; return null; } c.Frames = fr; break;
+                case "--frames": if (!Int(Next(), 1, out var fr)) { error = "--frames takes a positive whole number"; return null; } c.Frames = fr; framesGiven = true; break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || !double.IsFinite(s)) { error = "--seconds takes a positive number"; return null; }
+                    if (!Positive(Next(), out var s)) { error = "--seconds takes a positive number"; return null; }
                     c.Seconds = s; break;
+                case "--net-flaps":
+                    if (!Positive(Next(), out var f)) { error = "--net-flaps takes a positive number of seconds"; return null; }
+                    c.NetFlaps = f; break;
                 default: error = $"unknown option '{a}' (see --help)"; return null;
             }
         }
+        // An option that would be ignored is refused: the run would not do what was asked.
+        if (c.ScreenshotPath != null && c.Headless) { error = "--screenshot draws the window, so it cannot go with --headless"; return null; }
+        if (framesGiven && c.ScreenshotPath == null) { error = "--frames only applies with --screenshot"; return null; }
+        if (c.Levels != null && !c.Autoplay) { error = "--levels counts the levels the bot plays, so it needs --autoplay"; return null; }
+        if (c.Seconds != null && !c.Headless) { error = "--seconds only applies with --headless (a window runs until it is closed)"; return null; }
         return c;
     }
+
+    static bool Positive(string? text, out double v) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0 && double.IsFinite(v);
 
     static bool Int(string? s, int min, out int v) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min;

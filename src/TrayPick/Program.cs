@@ -8,22 +8,28 @@ namespace TrayPick
 {
     public static class GameMain
     {
+        /// <summary>Exit code of a second copy started on a data folder that a running copy holds.</summary>
+        public const int AlreadyRunning = 3;
+
         public static int Run(string[] args)
         {
             var cl = CommandLine.Parse(args, out var error);
-            if (cl == null)
-            {
-                Console.Error.WriteLine($"TrayPick: {error}");
-                return 2;
-            }
+            if (cl == null) return Refuse(error!);
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+            string dataDir = cl.DataDir ?? HostOptions.DefaultDataDir();
+            if (cl.DataDir != null && File.Exists(cl.DataDir)) return Refuse($"--data-dir: {cl.DataDir} is a file, not a folder");
+            foreach (var (option, path) in new[] { ("--trace", cl.TracePath), ("--screenshot", cl.ScreenshotPath) })
+                if (path != null && DataFolder.OutputProblem(dataDir, path) is { } problem) return Refuse($"{option}: {path} {problem}");
+            if (cl.TracePath != null && cl.ScreenshotPath != null && DataFolder.Canonical(cl.TracePath) == DataFolder.Canonical(cl.ScreenshotPath))
+                return Refuse("--trace and --screenshot name the same file");
 
             GameHost? host = null;
             try
             {
                 var options = new HostOptions
                 {
-                    DataDir = cl.DataDir,
+                    DataDir = dataDir,
                     Seed = cl.Seed,
                     TracePath = cl.TracePath,
                     Headless = cl.Headless,
@@ -33,32 +39,52 @@ namespace TrayPick
                 };
                 if (cl.AdsMode != null) options.Settings["ads"] = cl.AdsMode;
                 if (cl.Levels is { } lv) options.Settings["levels"] = lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                host = new GameHost(options, h => { GameSetup.Register(h); Demo.DemoScene.Register(h); });
+                if (cl.NetFlaps is { } flaps) options.Settings[ReachabilityMonitor.FlapSetting] = flaps.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                try { host = new GameHost(options, h => { GameSetup.Register(h); Demo.DemoScene.Register(h); }); }
+                catch (DataFolderInUseException e)
+                {
+                    Console.Error.WriteLine($"TrayPick: the game is already running with the data folder {e.Folder}");
+                    return AlreadyRunning;
+                }
+                catch (DataFolderException e)
+                {
+                    if (cl.DataDir != null) return Refuse($"--data-dir: {e.Folder} {e.Problem}");
+                    Console.Error.WriteLine($"TrayPick: {e.Message} (choose another with --data-dir)");
+                    return 1;
+                }
+                catch (OutputFileException e) { return Refuse($"--trace: {e.Message}"); }
+
                 var engine = host.Engine;
                 // Ctrl+C or a polite kill ends the run through the normal path, so progress is flushed.
                 using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; engine.Quit(); });
                 using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; engine.Quit(); });
                 int scene = cl.Scene ?? GameSetup.MainScene;
-                if (!host.Engine.SceneRegistry.Has(scene))
-                {
-                    Console.Error.WriteLine($"TrayPick: there is no scene {scene}");
-                    return 2;
-                }
+                if (!host.Engine.SceneRegistry.Has(scene)) return Refuse($"--scene: there is no scene {scene}");
                 if (cl.Headless) return RunHeadless(host, cl, scene);
                 host.Start(scene);
                 return WindowRunner.Run(host, new WindowOptions { ScreenshotPath = cl.ScreenshotPath, ScreenshotFrames = cl.ScreenshotPath != null ? cl.Frames : 0 });
             }
             catch (Exception e)
             {
+                // The host logs what stopped its own start; this line is for the console.
                 if (host != null) host.Engine.Logger.Write(LogLevel.Error, $"fatal: {e}");
-                else Console.Error.WriteLine($"TrayPick: fatal: {e.Message}");
+                else Console.Error.WriteLine($"TrayPick: could not start: {e.GetType().Name}: {FirstLine(e.Message)} (details in {Path.Combine(dataDir, DataFolder.LogFileName)})");
                 return 1;
             }
             finally
             {
-                host?.Dispose();
+                try { host?.Dispose(); }
+                catch (Exception e) { Console.Error.WriteLine($"TrayPick: shutting down failed: {e.GetType().Name}: {FirstLine(e.Message)}"); }
             }
         }
+
+        static int Refuse(string message)
+        {
+            Console.Error.WriteLine($"TrayPick: {message}");
+            return 2;
+        }
+
+        static string FirstLine(string s) { int i = s.IndexOf('\n'); return i < 0 ? s : s[..i]; }
 
         static int RunHeadless(GameHost host, CommandLine cl, int scene)
         {

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Text.Json;
 using TrayPick;
+using TrayPick.Platform;
 
 namespace TrayPick.Game.Tests;
 
@@ -15,6 +17,12 @@ public class CommandLineTests
     [InlineData("--ads", "always")]
     [InlineData("--levels", "0")]
     [InlineData("--data-dir")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--frames", "10")]
+    [InlineData("--levels", "3")]
+    [InlineData("--seconds", "3")]
+    [InlineData("--headless", "--seed", "1", "--seed", "2")]
+    [InlineData("--net-flaps", "0")]
     public void Bad_arguments_are_refused_with_a_one_line_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -44,6 +52,92 @@ public class CommandLineTests
         var first = JsonDocument.Parse(File.ReadLines(trace).First()).RootElement;
         Assert.Equal("scene", first.GetProperty("kind").GetString());
         foreach (var key in new[] { "t", "rt", "frame", "name" }) Assert.True(first.TryGetProperty(key, out _), key);
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>Runs the game as its own process (the messages go to its console).</summary>
+    static (int code, string stderr) RunGame(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TrayPick.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not end");
+        return (p.ExitCode, err.Result);
+    }
+
+    public static TheoryData<string, string[], string> RefusedOutputs() => new()
+    {
+        { "the trace over the save", ["--trace", "{data}/progress.json"], "--trace: {data}/progress.json is the saved progress" },
+        { "the trace over the temp file", ["--trace", "{data}/progress.json.tmp"], "is the saved progress" },
+        { "the trace over a kept copy", ["--trace", "{data}/progress.json.corrupt-1"], "is the saved progress" },
+        { "the trace over the log", ["--trace", "{data}/traypick.log"], "--trace: {data}/traypick.log is the game's log" },
+        { "the trace over the analytics", ["--trace", "{data}/analytics.jsonl"], "is the analytics file" },
+        { "the trace through a link to the save", ["--trace", "{root}/link.jsonl"], "is the saved progress" },
+        { "the trace into a folder", ["--trace", "{root}"], "--trace: {root} is a folder" },
+        { "the screenshot over the save", ["--screenshot", "{data}/progress.json"], "--screenshot: {data}/progress.json is the saved progress" },
+        { "a data folder that is a file", ["--data-dir", "{root}/file"], "--data-dir: {root}/file is a file, not a folder" },
+        { "a data folder under a file", ["--data-dir", "{root}/file/data"], "--data-dir: {root}/file/data cannot be created: {root}/file is a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedOutputs))]
+    public void A_path_the_run_must_not_write_is_refused_in_one_line_naming_the_option_and_the_save_is_untouched(string label, string[] args, string message)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "traypick-paths-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        const string save = "{\"ints\":{\"levelno\":7,\"totalCash\":900}}";
+        File.WriteAllText(Path.Combine(data, "progress.json"), save);
+        File.WriteAllText(Path.Combine(root, "file"), "x");
+        File.CreateSymbolicLink(Path.Combine(root, "link.jsonl"), Path.Combine(data, "progress.json"));
+        string Fill(string a) => a.Replace("{data}", data).Replace("{root}", root);
+        var full = args.Select(Fill).ToList();
+        if (!full.Contains("--data-dir")) full.AddRange(["--data-dir", data]);
+        if (!full.Contains("--screenshot")) full.Insert(0, "--headless");
+
+        var (code, stderr) = RunGame([.. full]);
+        Assert.True(code == 2, $"{label}: exit {code}: {stderr}");
+        if (message.StartsWith("--", StringComparison.Ordinal)) Assert.StartsWith("TrayPick: " + Fill(message), stderr);
+        else Assert.Contains(Fill(message), stderr);
+        Assert.StartsWith("TrayPick: " + args[0] + ": ", stderr);
+        Assert.DoesNotContain('\n', stderr.TrimEnd());
+        Assert.Equal(save, File.ReadAllText(Path.Combine(data, "progress.json")));
+        Assert.DoesNotContain(Directory.GetFiles(data), f => !f.EndsWith("progress.json", StringComparison.Ordinal));
+        Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_held_data_folder_says_so_in_one_line_and_exits_with_its_own_code()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "traypick-twice-" + Guid.NewGuid().ToString("N"));
+        using (DataFolder.Open(dir))
+        {
+            var (code, stderr) = RunGame("--headless", "--seconds", "1", "--data-dir", dir);
+            Assert.Equal(GameMain.AlreadyRunning, code);
+            Assert.Equal($"TrayPick: the game is already running with the data folder {dir}", stderr.TrimEnd());
+            Assert.False(File.Exists(Path.Combine(dir, "traypick.log")));
+        }
+        Assert.Equal(0, GameMain.Run(["--headless", "--seconds", "0.5", "--data-dir", dir]));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_float_too_big_for_its_type_no_longer_crashes_every_start_and_costs_no_other_value()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "traypick-bigfloat-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var save = Path.Combine(dir, "progress.json");
+        File.WriteAllText(save, "{\"ints\":{\"levelno\":4,\"totalCash\":900},\"floats\":{\"currentFilledValue0\":1e39}}");
+        for (int run = 0; run < 2; run++)
+            Assert.Equal(0, GameMain.Run(["--headless", "--seconds", "3", "--data-dir", dir, "--seed", "1"]));
+        var back = SavedStore.Open(save, new Logger { ToStderr = false });
+        Assert.Empty(back.BadKeys);
+        Assert.Equal((4, 900), (back.GetInt("levelno"), back.GetInt("totalCash")));
+        Assert.Single(Directory.GetFiles(dir, "progress.json.corrupt-*"));
+        Assert.Single(File.ReadAllLines(Path.Combine(dir, "traypick.log")), l => l.Contains("\"currentFilledValue0\""));
         Directory.Delete(dir, true);
     }
 }

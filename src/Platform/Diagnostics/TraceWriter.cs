@@ -22,11 +22,18 @@ public sealed class TraceWriter : IDisposable
 
     internal TraceWriter(Engine engine) => _engine = engine;
 
+    /// <summary>
+    /// Start a fresh trace file. An old file (or a link) under that name is removed first and the new
+    /// one created exclusively, so the trace never writes through a link or into another file's data.
+    /// </summary>
     public void OpenFile(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = false };
+        if (File.Exists(full) || new FileInfo(full).LinkTarget != null) File.Delete(full);
+        var fs = new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = false };
     }
 
     public void Write(string kind, string name) => Write(kind, name, ReadOnlySpan<(string, object?)>.Empty);

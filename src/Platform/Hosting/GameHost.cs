@@ -35,27 +35,62 @@ public sealed class GameHost : IDisposable
 {
     public Engine Engine { get; }
     public HostOptions Options { get; }
-    public const string StoreFileName = "progress.json";
+    public const string StoreFileName = DataFolder.StoreFileName;
 
     /// <summary>Where a button's centre lies on screen; set by the interface system.</summary>
     public static Func<SceneObject, Vector2?>? ScreenPointOf { get; set; }
 
+    /// <summary>The data folder of this run, locked until the host is disposed.</summary>
+    public DataFolder Folder { get; }
+
+    /// <summary>
+    /// Lock the data folder, open the log, read the saved progress, and only then open the outputs
+    /// (the trace), so no output can ever be opened over the save before it is read. Throws
+    /// <see cref="DataFolderException"/> (<see cref="DataFolderInUseException"/> for a second copy)
+    /// or <see cref="OutputFileException"/> without touching anything in the folder.
+    /// </summary>
     public GameHost(HostOptions options, Action<GameHost>? registerContent = null)
     {
         Options = options;
+        string dataDir = options.DataDir ?? HostOptions.DefaultDataDir();
+        if (options.TracePath != null && DataFolder.OutputProblem(dataDir, options.TracePath) is { } problem)
+            throw new OutputFileException(options.TracePath, problem);
+        Folder = DataFolder.Open(dataDir);
         var logger = new Logger { ToStderr = options.LogToStderr };
-        Engine = new Engine(options.Clock ?? new VirtualClock(), logger) { Headless = options.Headless };
-        Engine.DataDir = options.DataDir ?? HostOptions.DefaultDataDir();
-        Directory.CreateDirectory(Engine.DataDir);
-        logger.OpenFile(Path.Combine(Engine.DataDir, "traypick.log"));
-        if (options.TracePath != null) Engine.Trace.OpenFile(options.TracePath);
-        Engine.Trace.KeepInMemory = options.TraceInMemory;
-        logger.Written += e => { if (e.Level == LogLevel.Error) Engine.Trace.Write("log", "error", ("message", FirstLine(e.Message))); };
-        Engine.Store = SavedStore.Open(Path.Combine(Engine.DataDir, StoreFileName), logger);
-        Engine.Store.Written += (k, v) => Engine.Trace.Write("store", k, ("value", v));
-        if (options.Seed is { } seed) Rng.Seed(seed);
-        Engine.Settings = options;
-        registerContent?.Invoke(this);
+        try
+        {
+            Engine = new Engine(options.Clock ?? new VirtualClock(), logger) { Headless = options.Headless };
+            Engine.DataDir = Folder.Path;
+            logger.OpenFile(Path.Combine(Engine.DataDir, DataFolder.LogFileName));
+            logger.Written += e => { if (e.Level == LogLevel.Error) Engine.Trace.Write("log", "error", ("message", FirstLine(e.Message))); };
+            Engine.Store = SavedStore.Open(Path.Combine(Engine.DataDir, StoreFileName), logger);
+            if (options.TracePath != null)
+            {
+                try { Engine.Trace.OpenFile(options.TracePath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new OutputFileException(options.TracePath, "cannot be written: " + e.Message);
+                }
+            }
+            Engine.Trace.KeepInMemory = options.TraceInMemory;
+            Engine.Store.Written += (k, v) => Engine.Trace.Write("store", k, ("value", v));
+            Engine.Store.Saved += n => Engine.Trace.Write("save", "flushed", ("count", n));
+            if (options.Seed is { } seed) Rng.Seed(seed);
+            Engine.Settings = options;
+            registerContent?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            // Whatever stopped the start is in the log as well as on the console.
+            if (e is not OutputFileException)
+            {
+                logger.ToStderr = false; // the caller says it on the console in one line
+                logger.Write(LogLevel.Error, $"could not start: {e}");
+            }
+            logger.Dispose();
+            Folder.Dispose();
+            throw;
+        }
     }
 
     static string FirstLine(string s) { int i = s.IndexOf('\n'); return i < 0 ? s : s[..i]; }
@@ -137,7 +172,11 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Engine.MakeCurrent();
-        Engine.Dispose();
+        try
+        {
+            Engine.MakeCurrent();
+            Engine.Dispose();
+        }
+        finally { Folder.Dispose(); }
     }
 }

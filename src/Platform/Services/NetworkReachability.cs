@@ -49,8 +49,12 @@ public sealed class ReachabilityMonitor : EngineSystem
     // Asking the system walks every interface; the game polls once a second at most.
     const double CacheSeconds = 0.5;
 
+    /// <summary>Host setting: switch the simulated network every so many seconds (QA soak runs).</summary>
+    public const string FlapSetting = "netflaps";
+
     bool _initialised, _offline, _cached;
     double _checkedAt = double.NegativeInfinity;
+    double _flapEvery, _nextFlap;
 
     public override FramePhase Phase => FramePhase.Input;
 
@@ -88,12 +92,23 @@ public sealed class ReachabilityMonitor : EngineSystem
     {
         Init();
         if (Engine.Input.WasPressed(Key.F9)) SimulatedOffline = !_offline;
+        if (_flapEvery > 0 && Engine.Time.RealTime >= _nextFlap)
+        {
+            _nextFlap += _flapEvery;
+            SimulatedOffline = !_offline;
+        }
     }
 
     void Init()
     {
         if (_initialised) return;
         _initialised = true;
+        if (Engine.Settings.Settings.TryGetValue(FlapSetting, out var flaps)
+            && double.TryParse(flaps, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var every) && every > 0)
+        {
+            _flapEvery = every;
+            _nextFlap = Engine.Time.RealTime + every;
+        }
         if (Engine.Settings.Offline)
         {
             _offline = true;
