@@ -8,6 +8,7 @@ public static class GameSetup
 
     public static void Register(GameHost host)
     {
+        host.Store.Check(PrefRules.All);
         // Sounds are made on the workers while the scenes and pictures are built.
         GameSounds.Prepare();
         Orvane.OrvaneSetup.Register(host);

@@ -125,8 +125,11 @@ public sealed class Engine : IDisposable
         RunSystems(FramePhase.AfterFrame);
 
         EndOfFrame();
-        Store.FlushIfDirty(Logger);
-        Trace.Flush();
+        // Saving and the trace never end the frame loop, whatever they meet.
+        try { Store.FlushIfDirty(Logger, Time.RealTime); }
+        catch (Exception e) { ReportFailure(null, "saving progress", e); }
+        try { Trace.Flush(); }
+        catch (Exception e) { ReportFailure(null, "writing the trace", e); }
         Input.EndFrame();
     }
 
@@ -484,7 +487,7 @@ public sealed class Engine : IDisposable
         Paused = paused;
         MakeCurrent();
         foreach (var root in AllRoots().ToArray()) Pause(root, paused);
-        Store.Flush(Logger);
+        Store.Flush(Logger, Time.RealTime);
     }
 
     void Pause(SceneObject o, bool paused)
@@ -498,11 +501,19 @@ public sealed class Engine : IDisposable
     /// <summary>Ask the loop to end after this frame (safe from any thread).</summary>
     public void Quit() => Volatile.Write(ref _quit, true);
 
+    /// <summary>Shut the systems down, then save one last time; no step of it can stop the next.</summary>
     public void Dispose()
     {
-        foreach (var list in _systems) foreach (var s in list) s.OnShutdown();
-        Store.Flush(Logger);
-        Trace.Dispose();
+        foreach (var list in _systems)
+            foreach (var s in list)
+            {
+                try { s.OnShutdown(); }
+                catch (Exception e) { ReportFailure(null, s.GetType().Name + " shutdown", e); }
+            }
+        try { Store.Flush(Logger, Time.RealTime); }
+        catch (Exception e) { ReportFailure(null, "saving progress", e); }
+        try { Trace.Dispose(); }
+        catch (Exception e) { ReportFailure(null, "closing the trace", e); }
         Logger.Dispose();
         if (_current == this) _current = null;
     }
