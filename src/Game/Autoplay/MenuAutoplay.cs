@@ -24,6 +24,7 @@ public class MenuAutoplay : Component
     bool _verdictCounted;
     int _lastScene = -99;
     int _lastState = -1;
+    int _errors;
 
     /// <summary>Starts the bot once per run, when autoplay is on.</summary>
     public static void EnsureRunning()
@@ -37,8 +38,18 @@ public class MenuAutoplay : Component
 
     protected override void OnCreate()
     {
+        // The log keeps only recent lines in memory, so errors are counted as they come.
+        foreach (var e in Engine.Logger.Captured) CountError(e);
+        Engine.Logger.Written += CountError;
         if (Engine.Settings.Settings.TryGetValue("levels", out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
             _target = n;
+    }
+
+    protected override void OnDestroyed() => Engine.Logger.Written -= CountError;
+
+    void CountError(LogEntry e)
+    {
+        if (e.Level == LogLevel.Error && !IsDiagnostic(e.Message)) Interlocked.Increment(ref _errors);
     }
 
     protected override void OnFrame()
@@ -133,9 +144,7 @@ public class MenuAutoplay : Component
     void Finish(string why)
     {
         finished = true;
-        int errors = 0;
-        foreach (var e in Engine.Logger.Captured)
-            if (e.Level == LogLevel.Error && !IsDiagnostic(e.Message)) errors++;
+        int errors = Volatile.Read(ref _errors);
         var summary = new Dictionary<string, object>
         {
             ["played"] = played,

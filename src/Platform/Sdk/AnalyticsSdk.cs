@@ -28,26 +28,39 @@ public sealed record AnalyticsEvent
 
 /// <summary>
 /// Our analytics SDK: events are appended as JSON lines to analytics.jsonl in the data directory
-/// and kept in memory. Events sent before the start wait and go out with it; starting twice is harmless.
+/// and kept in memory (the most recent ones). Events sent before the start wait and go out with it;
+/// starting twice is harmless. When the file cannot be written (a full disk) the events wait in
+/// memory, the failure is logged once, writing is retried now and then, and the game plays on.
 /// </summary>
 public sealed class AnalyticsSdk : EngineSystem
 {
-    public const string FileName = "analytics.jsonl";
+    public const string FileName = DataFolder.AnalyticsFileName;
+    /// <summary>Events kept in memory for tests and for writing later.</summary>
+    public const int KeptEvents = 20000;
+    const double FirstRetry = 1, LongestRetry = 30;
+
     public override FramePhase Phase => FramePhase.AfterFrame;
 
     public static AnalyticsSdk Current => Engine.Current.GetSystem<AnalyticsSdk>();
 
     static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
-    readonly List<AnalyticsEvent> _sent = new();
+    readonly RecentList<AnalyticsEvent> _sent = new(KeptEvents);
     readonly List<AnalyticsEvent> _waiting = new();
+    readonly RecentList<string> _unwritten = new(KeptEvents);
     StreamWriter? _file;
-    bool _fileFailed, _dirty;
+    bool _failing;
+    double _retryAt, _retryDelay = FirstRetry;
 
     public bool IsStarted { get; private set; }
     public int StartCount { get; private set; }
-    /// <summary>Every event delivered so far, in order (tests read this).</summary>
+    /// <summary>The most recent events delivered, in order (tests read this).</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _sent;
+    /// <summary>Events delivered but not yet in the file.</summary>
+    public int Unwritten => _unwritten.Count;
+    public bool IsFailing => _failing;
+    /// <summary>Opens the file's stream (tests put a full disk here); null opens the real file.</summary>
+    internal Func<string, Stream>? FileOpener { get; set; }
 
     public void Initialize()
     {
@@ -87,45 +100,97 @@ public sealed class AnalyticsSdk : EngineSystem
             Add("adSdkName", e.AdSdkName); Add("adPlacement", e.AdPlacement);
             Engine.Trace.Write("analytics", e.Kind, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
         }
-        var w = Writer();
-        if (w == null) return;
-        try { w.WriteLine(JsonSerializer.Serialize(e, Json)); _dirty = true; }
-        catch (IOException x) { Fail(x); }
+        if (string.IsNullOrEmpty(Engine.DataDir)) return;
+        string line;
+        try { line = JsonSerializer.Serialize(e, Json); }
+        catch (Exception x) when (x is ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Engine.Logger.Write(LogLevel.Error, $"analytics: event {e.Kind} cannot be written: {x.Message}");
+            return;
+        }
+        _unwritten.Add(line);
+        if (!_failing) WriteUnwritten();
     }
 
-    StreamWriter? Writer()
+    /// <summary>Append the waiting lines and flush them; on failure they stay waiting for the next try.</summary>
+    void WriteUnwritten()
     {
-        if (_file != null || _fileFailed || string.IsNullOrEmpty(Engine.DataDir)) return _file;
-        var path = Path.Combine(Engine.DataDir, FileName);
+        if (_unwritten.Count == 0) return;
         try
         {
-            Directory.CreateDirectory(Engine.DataDir);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            var w = _file ??= OpenFile();
+            foreach (var line in _unwritten) w.WriteLine(line);
+            w.Flush();
+            _unwritten.Clear();
+            if (_failing)
+            {
+                _failing = false;
+                _retryDelay = FirstRetry;
+                Engine.Logger.Write(LogLevel.Info, $"analytics: writing {FileName} works again");
+            }
         }
-        catch (Exception x) when (x is IOException or UnauthorizedAccessException) { Fail(x); }
-        return _file;
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Fail(x);
+        }
+    }
+
+    StreamWriter OpenFile()
+    {
+        var path = Path.Combine(Engine.DataDir, FileName);
+        Directory.CreateDirectory(Engine.DataDir);
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder");
+        // Appended to; a link planted under its name is removed rather than written through.
+        if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+        var fs = FileOpener?.Invoke(path) ?? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        try
+        {
+            // A line cut short by an earlier failure must not swallow the next one.
+            if (fs.CanSeek && fs.CanRead && fs.Length > 0)
+            {
+                fs.Seek(-1, SeekOrigin.End);
+                bool ended = fs.ReadByte() == '\n';
+                fs.Seek(0, SeekOrigin.End);
+                if (!ended) fs.WriteByte((byte)'\n');
+            }
+            return new StreamWriter(fs, new UTF8Encoding(false));
+        }
+        catch
+        {
+            fs.Dispose();
+            throw;
+        }
     }
 
     void Fail(Exception x)
     {
         // Analytics must never get in the way of play: say it once and keep the events in memory.
-        if (!_fileFailed) Engine.Logger.Write(LogLevel.Error, $"analytics: cannot write {FileName} in {Engine.DataDir}: {x.Message}");
-        _fileFailed = true;
-        _file?.Dispose();
+        if (!_failing) Engine.Logger.Write(LogLevel.Error, $"analytics: cannot write {FileName} in {Engine.DataDir}: {x.Message}; events are kept in memory and written when it works again");
+        _failing = true;
+        _retryAt = Engine.Time.RealTime + _retryDelay;
+        _retryDelay = Math.Min(_retryDelay * 2, LongestRetry);
+        CloseFile();
+    }
+
+    void CloseFile()
+    {
+        var f = _file;
         _file = null;
+        if (f == null) return;
+        // Closing a file on a full disk fails too; the handle goes either way.
+        try { f.Dispose(); }
+        catch (Exception) { try { f.BaseStream.Dispose(); } catch (Exception) { } }
     }
 
     public override void Step()
     {
-        if (!_dirty) return;
-        _dirty = false;
-        try { _file?.Flush(); } catch (IOException x) { Fail(x); }
+        if (_failing && Engine.Time.RealTime >= _retryAt) WriteUnwritten();
     }
 
     public override void OnShutdown()
     {
-        try { _file?.Flush(); } catch (IOException) { }
-        _file?.Dispose();
-        _file = null;
+        WriteUnwritten();
+        if (_unwritten.Count > 0) Engine.Logger.Write(LogLevel.Info, $"analytics: {_unwritten.Count} events could not be written to {FileName}");
+        CloseFile();
     }
 }
