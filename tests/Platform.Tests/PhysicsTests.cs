@@ -231,4 +231,33 @@ public class PhysicsTests
         t.Host.RunSeconds(0.1);
         Assert.Equal(3, physics.BodyCount);
     }
+
+    [Fact]
+    public void A_world_at_rest_is_not_stepped_until_something_pushes_or_moves_a_body()
+    {
+        using var t = new TestHost();
+        var physics = t.Host.Engine.GetSystem<PhysicsWorld>();
+        var floor = Floor();
+        var box = Box(new Vector3(0, 0.5f, 0));
+        var rb = box.GetComponent<RigidBody>()!;
+        t.Host.RunSeconds(4);
+        Assert.True(rb.IsSleeping);
+        long idle = physics.WorldSteps;
+        var rest = box.Transform.Position;
+        t.Host.RunSeconds(1);
+        Assert.Equal(idle, physics.WorldSteps);
+        Assert.Equal(rest, box.Transform.Position); // no drift between the last two poses either
+
+        // A push on a sleeping body wakes it the same step.
+        rb.AddImpulse(new Vector3(0, 1.5f, 0));
+        t.Host.RunSeconds(0.1);
+        Assert.True(box.Transform.Position.Y > rest.Y + 0.05f);
+        t.Host.RunSeconds(4);
+        Assert.True(rb.IsSleeping);
+
+        // Scenery moved from under a sleeping body: the body falls after it.
+        floor.Transform.Position += new Vector3(0, -1f, 0);
+        t.Host.RunSeconds(2);
+        Assert.Equal(-0.9f, box.Transform.Position.Y, 0.05f);
+    }
 }

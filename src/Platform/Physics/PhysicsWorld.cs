@@ -14,8 +14,11 @@ namespace TrayPick.Platform;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    // Two half steps per fixed step: the solver is tuned for steps of 1/60 s or less.
+    // Two half steps per fixed step: the solver is tuned for steps of 1/60 s or less. (The
+    // library's own sub-steps share one collision pass and land items elsewhere.)
     const int SubSteps = 2;
+    // Set by anything that may wake a body or move one: the world then steps even if all sleep.
+    bool _touched = true;
     const float MinExtent = 1e-3f;
     const float PoseEpsilon = 1e-5f;
 
@@ -58,6 +61,9 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     World World => _world ??= new World();
+
+    /// <summary>World steps actually taken (a world where every body sleeps is not stepped).</summary>
+    public long WorldSteps { get; private set; }
     bool _smootherHooked;
 
     // ---- registration -------------------------------------------------------------------------
@@ -71,6 +77,7 @@ public sealed class PhysicsWorld : EngineSystem
             _bindings.Add(b);
         }
         b.Dirty = true;
+        _touched = true;
         return b;
     }
 
@@ -99,11 +106,12 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void MarkDirty(SceneObject o)
     {
-        if (_byObject.TryGetValue(o, out var b)) b.Dirty = true;
+        if (_byObject.TryGetValue(o, out var b)) { b.Dirty = true; _touched = true; }
     }
 
     void Changed(Binding b)
     {
+        _touched = true;
         if (b.Rigid == null && b.Colliders.Count == 0) Drop(b);
         else b.Dirty = true;
     }
@@ -112,6 +120,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (b.Body != null) World.Remove(b.Body);
         b.Body = null;
+        _touched = true;
         _byObject.Remove(b.Object);
         _bindings.Remove(b);
     }
@@ -128,6 +137,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (Live(o) is not { MotionType: MotionType.Dynamic } body) return false;
         body.Velocity = ToJ(v);
+        _touched = true;
         return true;
     }
 
@@ -136,6 +146,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (Live(o) is not { MotionType: MotionType.Dynamic } body) return false;
         var jf = ToJ(f);
         body.AddForce(jf);
+        _touched = true;
         return true;
     }
 
@@ -144,6 +155,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (Live(o) is not { MotionType: MotionType.Dynamic } body) return false;
         var ji = ToJ(i);
         body.ApplyImpulse(ji);
+        _touched = true;
         return true;
     }
 
@@ -160,7 +172,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (b.Rigid == null && UnderMovingBody(b.Object))
             {
                 // Scenery riding on a body would collide with the body it rides on.
-                if (b.Body != null) { world.Remove(b.Body); b.Body = null; }
+                if (b.Body != null) { world.Remove(b.Body); b.Body = null; _touched = true; }
                 b.Dirty = true;
                 if (!b.Warned) Engine.Logger.Write(LogLevel.Info, $"physics: the collider on {b.Object.Path} is under a moving body and is left out; put colliders on the body's own object");
                 b.Warned = true;
@@ -169,7 +181,7 @@ public sealed class PhysicsWorld : EngineSystem
             var t = b.Object.Transform;
             var scale = t.LossyScale;
             if (!Near(scale, b.BuiltScale)) b.Dirty = true;
-            if (b.Dirty) { Rebuild(b, scale); continue; }
+            if (b.Dirty) { Rebuild(b, scale); _touched = true; continue; }
             var pos = t.Position;
             var rot = t.Rotation;
             // Someone moved the object (a tween, a teleport, the scenery itself): the body follows.
@@ -178,11 +190,19 @@ public sealed class PhysicsWorld : EngineSystem
                 b.Body!.Position = ToJ(pos);
                 b.Body.Orientation = ToJ(rot);
                 Settle(b, pos, rot);
+                _touched = true;
             }
         }
 
-        float dt = Time.FixedDelta / SubSteps;
-        for (int s = 0; s < SubSteps; s++) world.Step(dt, multiThread: false);
+        // A world where every body sleeps and nothing was moved, added or pushed would step to
+        // the same state: skip it (most fixed steps of a level are like that).
+        if (_touched || world.RigidBodies.ActiveCount > 0)
+        {
+            _touched = false;
+            float dt = Time.FixedDelta / SubSteps;
+            for (int s = 0; s < SubSteps; s++) world.Step(dt, multiThread: false);
+            WorldSteps++;
+        }
 
         for (int i = 0; i < _bindings.Count; i++)
         {
