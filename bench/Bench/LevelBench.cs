@@ -2,55 +2,132 @@ using System.Diagnostics;
 using TrayPick.Platform;
 
 /// <summary>
-/// A whole level of scene 1 headless, from the scene load to the verdict, with the choice bot:
-/// CPU time against the game time it covers, and bytes allocated per frame while the turns run.
+/// A whole level of scene 1 headless with the choice bot, from its first frame to the verdict:
+/// game seconds per wall second, cold (the first level of a fresh process, each in its own child
+/// process; the scene build before the first frame is timed apart) and warm (later levels of one
+/// process), and the bytes allocated per frame while the turns run.
 /// </summary>
 public sealed class LevelBench : IBench
 {
     public string Name => "level";
-    public string Description => "a whole level headless, scene load to verdict: CPU ms, ratio to game time, bytes per frame in the turns (args: levelno runs)";
+    public string Description => "a whole level headless: game time per wall second cold (fresh processes) and warm, bytes per frame in the turns (args: levelno cold-runs warm-runs)";
+
+    public readonly record struct Result(bool Won, double BuildMs, double LoopMs, double GameSeconds, long Frames, long TurnFrames, long TurnBytes, long QuietFrames)
+    {
+        public double Speed => GameSeconds / (LoopMs / 1000.0);
+    }
 
     public int Run(string[] args)
     {
-        int levelno = args.Length > 0 ? int.Parse(args[0]) : 0;
-        int runs = args.Length > 1 ? int.Parse(args[1]) : 5;
-        for (int run = 0; run < runs; run++)
+        if (args.Length > 0 && args[0] == "--once")
         {
-            var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-level-" + Environment.ProcessId + "-" + run);
-            using (var host = new GameHost(new HostOptions { DataDir = dir, LogToStderr = false, Seed = 1 + run, Autoplay = true }, GameSetup.Register))
+            // One level in this fresh process: a machine-readable line for the parent.
+            var r = Level(int.Parse(args[1]), int.Parse(args[2]));
+            Console.WriteLine(FormattableString.Invariant($"once {r.BuildMs} {r.LoopMs} {r.GameSeconds} {r.Frames} {r.TurnFrames} {r.TurnBytes} {r.QuietFrames} {r.Won}"));
+            return 0;
+        }
+        int levelno = args.Length > 0 ? int.Parse(args[0]) : 0;
+        int coldRuns = args.Length > 1 ? int.Parse(args[1]) : 5;
+        int warmRuns = args.Length > 2 ? int.Parse(args[2]) : 12;
+
+        var cold = new List<Result>();
+        for (int i = 0; i < coldRuns; i++)
+        {
+            var r = Child(levelno, 1 + i % 5);
+            if (r == null) { Console.Error.WriteLine("level: the child process failed"); return 1; }
+            cold.Add(r.Value);
+        }
+
+        // Warm: levels one after another in this process; the first few carry the runtime's tier-up.
+        var warm = new List<Result>();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < warmRuns || clock.Elapsed.TotalSeconds < 3; i++)
+        {
+            var r = Level(levelno, 1 + i % 5);
+            if (i >= warmRuns / 2 && clock.Elapsed.TotalSeconds > 1.5) warm.Add(r);
+        }
+
+        Console.WriteLine($"level {levelno}: headless, first frame to verdict; game seconds per wall second (x real time)");
+        if (cold.Count > 0)
+        {
+            Print("cold (fresh process)", cold);
+            Console.WriteLine($"  scene build before the first frame, cold: median {Median(cold, r => r.BuildMs):0.0} ms");
+        }
+        Print("warm (same process)", warm);
+        long tf = warm.Sum(r => r.TurnFrames), tb = warm.Sum(r => r.TurnBytes), q = warm.Sum(r => r.QuietFrames);
+        Console.WriteLine($"  bytes allocated per frame in the turns, warm: {(tf > 0 ? tb / (double)tf : 0):0.00} ({q} of {tf} frames allocate nothing)");
+        long ctf = cold.Sum(r => r.TurnFrames), ctb = cold.Sum(r => r.TurnBytes);
+        Console.WriteLine($"  bytes allocated per frame in the turns, cold: {(ctf > 0 ? ctb / (double)ctf : 0):0.00}");
+        return 0;
+    }
+
+    static void Print(string label, List<Result> runs)
+    {
+        var s = runs.Select(r => r.Speed).Order().ToList();
+        Console.WriteLine($"  {label,-22} median {s[s.Count / 2],7:0}x  (min {s[0]:0}x, max {s[^1]:0}x, {s.Count} levels, " +
+            $"median {Median(runs, r => r.LoopMs):0.0} ms for {Median(runs, r => r.GameSeconds):0.0} s of game time)");
+    }
+
+    static double Median(List<Result> runs, Func<Result, double> f)
+    {
+        var s = runs.Select(f).Order().ToList();
+        return s[s.Count / 2];
+    }
+
+    static Result? Child(int levelno, int seed)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Under `dotnet Bench.dll` the process is the host: pass the assembly on.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(LevelBench).Assembly.Location);
+        foreach (var a in new[] { "level", "--once", levelno.ToString(), seed.ToString() }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("once ", StringComparison.Ordinal));
+        if (p.ExitCode != 0 || line == null) return null;
+        var f = line.Split(' ');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return new Result(bool.Parse(f[8]), double.Parse(f[1], inv), double.Parse(f[2], inv), double.Parse(f[3], inv),
+            long.Parse(f[4]), long.Parse(f[5]), long.Parse(f[6]), long.Parse(f[7]));
+    }
+
+    static Result Level(int levelno, int seed)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-level-" + Environment.ProcessId + "-" + seed);
+        try
+        {
+            using var host = new GameHost(new HostOptions { DataDir = dir, LogToStderr = false, Seed = seed, Autoplay = true }, GameSetup.Register);
+            host.Store.SetInt("levelno", levelno);
+            long b0 = Stopwatch.GetTimestamp();
+            host.Start(GameSetup.GameplayScene);
+            double buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+            var gc = GameController.instance!;
+            long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0;
+            bool warm = false;
+            long t0 = Stopwatch.GetTimestamp();
+            while (!gc.LevelEnded && host.Engine.Time.GameTime < 120)
             {
-                host.Store.SetInt("levelno", levelno);
-                var cpu = Stopwatch.StartNew();
-                host.Start(GameSetup.GameplayScene);
-                var gc = GameController.instance!;
-                long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0;
-                bool warm = false;
-                while (!gc.LevelEnded && host.Engine.Time.GameTime < 120)
+                // The turns after the first: the pools and caches are warm by then.
+                bool inTurns = gc.currentIndex >= 1 && gc.goodJuiceCounter + gc.badJuiceCounter < gc.totalTurns;
+                long before = inTurns ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                host.Frame();
+                frames++;
+                if (!inTurns) continue;
+                if (warm)
                 {
-                    // The turns after the first: the pool and caches are warm by then.
-                    bool inTurns = gc.currentIndex >= 1 && gc.goodJuiceCounter + gc.badJuiceCounter < gc.totalTurns;
-                    long before = inTurns ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    host.Frame();
-                    frames++;
-                    if (inTurns)
-                    {
-                        if (warm)
-                        {
-                            long b = GC.GetAllocatedBytesForCurrentThread() - before;
-                            turnBytes += b; turnFrames++;
-                            if (b == 0) quietFrames++;
-                        }
-                        warm = true;
-                    }
+                    long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                    turnBytes += b; turnFrames++;
+                    if (b == 0) quietFrames++;
                 }
-                cpu.Stop();
-                double game = host.Engine.Time.GameTime;
-                Console.WriteLine($"level {levelno} run {run}: {(gc.LevelEnded ? (gc.IsWon ? "won" : "lost") : "unfinished")} " +
-                    $"cpu {cpu.Elapsed.TotalMilliseconds:0.0} ms for {game:0.0} s of game time (ratio {cpu.Elapsed.TotalSeconds / game:0.0000}), " +
-                    $"{frames} frames, turns {turnFrames} frames {(turnFrames > 0 ? turnBytes / (double)turnFrames : 0):0.0} bytes/frame on average, {quietFrames} of them allocating nothing");
+                warm = true;
             }
+            double loopMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return new Result(gc.IsWon, buildMs, loopMs, host.Engine.Time.GameTime, frames, turnFrames, turnBytes, quietFrames);
+        }
+        finally
+        {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        return 0;
     }
 }
