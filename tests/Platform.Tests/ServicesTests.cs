@@ -106,6 +106,20 @@ public class ServicesTests
     }
 
     [Fact]
+    public void Asking_the_system_about_the_network_agrees_with_its_interfaces_and_allocates_nothing()
+    {
+        bool managed = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(ni =>
+            ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+            && ni.NetworkInterfaceType is not (System.Net.NetworkInformation.NetworkInterfaceType.Loopback or System.Net.NetworkInformation.NetworkInterfaceType.Tunnel)
+            && ni.GetIPProperties().UnicastAddresses.Count > 0);
+        bool ours = NetworkReachability.SystemHasNetwork();
+        Assert.Equal(managed, ours);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) NetworkReachability.SystemHasNetwork();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_offline_option_starts_offline_until_F9()
     {
         using var t = new TestHost();
