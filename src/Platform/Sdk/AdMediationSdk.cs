@@ -418,15 +418,19 @@ public sealed class AdMediationSdk : EngineSystem
         if (!ad.Finished && ad.Progress >= 1f)
         {
             ad.Finished = true;
-            var info = ad.Info;
-            string id = ad.AdUnitId;
-            Queue(Behaviour.EventLatency, () =>
-            {
-                Event("RewardedReceivedReward", ("unit", id));
-                OnRewardedReceivedReward?.Invoke(id, new AdReward("coins", 1), info);
-            });
+            QueueReward(ad.AdUnitId, ad.Info);
         }
         if (ad.Finished && Engine.Settings.Autoplay) CloseAd();
+    }
+
+    // Its own method, so the closure is made only when a reward is queued, not on every frame.
+    void QueueReward(string id, AdInfo info)
+    {
+        Queue(Behaviour.EventLatency, () =>
+        {
+            Event("RewardedReceivedReward", ("unit", id));
+            OnRewardedReceivedReward?.Invoke(id, new AdReward("coins", 1), info);
+        });
     }
 
     void StepViews()
