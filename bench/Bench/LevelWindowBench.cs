@@ -3,13 +3,14 @@ using TrayPick.Platform;
 using TrayPick.Platform.Raylib;
 
 /// <summary>
-/// Scene 1 in the real window (540x960, needs a display) with the choice bot: the median frame
-/// time, and how much of it our own frame step takes against drawing and presenting.
+/// Scene 1 in the real window (540x960, needs a display, no frame cap, no vsync) with the choice
+/// bot, or the idle main menu with <c>menu</c>: the median frame time, how much of it our own frame
+/// step takes against drawing and presenting, and the bytes allocated per frame after the first seconds.
 /// </summary>
 public sealed class LevelWindowBench : IBench
 {
     public string Name => "levelwindow";
-    public string Description => "scene 1 in the window with the bot: median frame time and the share of our frame step (args: frames)";
+    public string Description => "scene 1 in the window with the bot, uncapped: frame time, share of our frame step, bytes per frame (args: frames [menu])";
 
     /// <summary>Stamps the start of the engine's frame (first input system) and its end (last after-frame system).</summary>
     sealed class FrameStart : EngineSystem
@@ -25,6 +26,7 @@ public sealed class LevelWindowBench : IBench
     {
         public FrameStart Begin = null!;
         public readonly List<double> StepMs = new(4096), FrameMs = new(4096);
+        public readonly List<long> Bytes = new(4096);
         long _lastEnd;
         public override FramePhase Phase => FramePhase.AfterFrame;
         public override int Order => int.MaxValue;
@@ -34,27 +36,32 @@ public sealed class LevelWindowBench : IBench
             StepMs.Add((now - Begin.Start) * 1000.0 / Stopwatch.Frequency);
             if (_lastEnd != 0) FrameMs.Add((now - _lastEnd) * 1000.0 / Stopwatch.Frequency);
             _lastEnd = now;
+            // Everything this thread allocated since the last frame's end: input, step, drawing.
+            Bytes.Add(GC.GetAllocatedBytesForCurrentThread());
         }
     }
 
     public int Run(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 900;
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 1500;
+        bool menu = args.Length > 1 && args[1] == "menu";
         var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-levelwindow-" + Environment.ProcessId);
-        using var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), Seed = 3, Autoplay = true, LogToStderr = false }, GameSetup.Register);
+        using var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), Seed = 3, Autoplay = !menu, LogToStderr = false }, GameSetup.Register);
         var begin = host.Engine.GetSystem<FrameStart>();
         var end = host.Engine.GetSystem<FrameEnd>();
         end.Begin = begin;
-        host.Start(GameSetup.GameplayScene);
+        host.Start(menu ? GameSetup.MainScene : GameSetup.GameplayScene);
         var shot = Path.Combine(dir, "last.png");
-        int rc = WindowRunner.Run(host, new WindowOptions { ScreenshotPath = shot, ScreenshotFrames = frames });
+        int rc = WindowRunner.Run(host, new WindowOptions { ScreenshotPath = shot, ScreenshotFrames = frames, Uncapped = true });
         if (rc != 0 || end.FrameMs.Count < 10) { Console.WriteLine("levelwindow: no window (run under xvfb-run)"); return rc == 0 ? 1 : rc; }
-        // Skip the first second: start-up and the first texture uploads.
-        var f = end.FrameMs.Skip(60).Order().ToList();
-        var s = end.StepMs.Skip(60).Order().ToList();
+        // Skip the first third: start-up, the first texture uploads and the runtime's tier-up.
+        int skip = end.FrameMs.Count / 3;
+        var f = end.FrameMs.Skip(skip).Order().ToList();
+        var s = end.StepMs.Skip(skip).Order().ToList();
         double fm = f[f.Count / 2], sm = s[s.Count / 2];
-        Console.WriteLine($"levelwindow: {f.Count} frames at 540x960; frame median {fm:0.00} ms (p90 {f[f.Count * 9 / 10]:0.00}); " +
-            $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest");
+        double bytes = (end.Bytes[^1] - end.Bytes[skip]) / (double)(end.Bytes.Count - 1 - skip);
+        Console.WriteLine($"levelwindow{(menu ? " (idle menu)" : "")}: {f.Count} frames at 540x960, uncapped; frame median {fm:0.00} ms (min {f[0]:0.00}, p90 {f[f.Count * 9 / 10]:0.00}); " +
+            $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest; {bytes:0.0} bytes allocated per frame");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }

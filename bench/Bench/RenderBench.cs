@@ -38,7 +38,7 @@ public sealed class RenderBench : IBench
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.InitWindow(540, 960, "TrayPick render bench");
         Rl.SetTargetFPS(0);
-        using var drawer = new SceneDrawer();
+        var drawer = new SceneDrawer();
         var world = engine.GetSystem<RenderWorld>();
         var cam = world.ActiveCamera!;
 
@@ -88,7 +88,9 @@ public sealed class RenderBench : IBench
             ("ours, contact shadows on", () => { drawer.ShadowsEnabled = true; Ours(); }),
             ("bare raylib, default shader", () => Bare(plainMat, false)),
         };
-        foreach (var c in cases) for (int i = 0; i < 60; i++) c.frame();   // warm-up: JIT, texture upload, driver
+        // Warm-up by time, past the runtime's tier-up, all cases in turn.
+        int turn = 0;
+        FrameMeter.WarmUp(() => cases[turn++ % cases.Length].frame());
 
         const int rounds = 9, frames = 150;
         var samples = new List<double>[cases.Length];
@@ -105,6 +107,8 @@ public sealed class RenderBench : IBench
                 bytes[k] += GC.GetAllocatedBytesForCurrentThread() - b0;
                 samples[k].Add(ms);
             }
+        // The drawer's meshes and shader go before the window that owns their context.
+        drawer.Dispose();
         Rl.CloseWindow();
 
         Console.WriteLine($"render: {n} primitives at 540x960, {rounds} alternating rounds of {frames} frames; ms per frame, median and best round");

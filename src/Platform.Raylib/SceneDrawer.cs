@@ -68,6 +68,12 @@ public sealed class SceneDrawer : IDisposable
     public Mesh MeshOf(Primitive p) => _meshes[(int)p];
     public RlMaterial LitMaterial => _material;
     public Shader LitShaderHandle => _shader;
+    /// <summary>Uniform locations of light direction, light colour, sky and ground ambient, eye position.</summary>
+    public int[] LightLocations => [_locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locViewPos];
+    public int UnlitLocation => _locUnlit;
+    public Shader LiquidShaderHandle => _liquidShader;
+    /// <summary>The liquid shader's top colour, surface colour, surface plane and depth, then its five light uniforms.</summary>
+    public int[] LiquidLocations => [_locLiquidTop, _locLiquidCap, _locLiquidSurface, _locLiquidDepth, .. _locLiquidLight];
 
     static unsafe Mesh Upload(MeshData d)
     {
@@ -111,7 +117,13 @@ public sealed class SceneDrawer : IDisposable
         var top = cam != null ? cam.SkyColor ?? bottom : new Color(0.62f, 0.82f, 0.98f);
         Rl.ClearBackground(ToRl(bottom * 0.55f));
         var (o, s) = Camera.Viewport(screen);
-        Rl.DrawRectangleGradientV((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(s.X), (int)MathF.Ceiling(s.Y), ToRl(top), ToRl(bottom));
+        int gx = (int)MathF.Floor(o.X), gy = (int)MathF.Floor(o.Y), gw = (int)MathF.Ceiling(s.X), gh = (int)MathF.Ceiling(s.Y);
+        Rl.DrawRectangleGradientV(gx, gy, gw, gh, ToRl(top), ToRl(bottom));
+        if (DrawRecorder.Current is { } rec)
+        {
+            rec.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Clear, Color = ToRl(bottom * 0.55f) });
+            rec.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Gradient, I0 = gx, I1 = gy, I2 = gw, I3 = gh, Color = ToRl(top), Color2 = ToRl(bottom) });
+        }
     }
 
     public void Draw(Engine engine)
@@ -157,6 +169,7 @@ public sealed class SceneDrawer : IDisposable
         }
 
         Rlgl.DisableDepthMask();
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.DepthMask, I0 = 0 });
         if (ShadowsEnabled) drawn += DrawShadows(list, light);
 
         if (see > 0)
@@ -203,12 +216,15 @@ public sealed class SceneDrawer : IDisposable
                     continue;
                 }
                 Rlgl.SetCullFace(near ? 1 : 0);
+                DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Cull, I0 = near ? 1 : 0 });
                 DrawItem(in it, it.World);
                 if (near) drawn++;
             }
             Rlgl.SetCullFace(1);
+            DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Cull, I0 = 1 });
         }
         Rlgl.EnableDepthMask();
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.DepthMask, I0 = 1 });
         End3D(screen);
         DrawnLastFrame = drawn;
     }
@@ -236,7 +252,7 @@ public sealed class SceneDrawer : IDisposable
         for (int i = 0; i < count; i++)
         {
             _material.Maps[0].Color = ToRl(new Color(0.16f, 0.1f, 0.12f, spots[i].Alpha));
-            Rl.DrawMesh(_meshes[(int)Primitive.Plane], _material, Matrix4x4.Transpose(spots[i].World));
+            DrawMesh(_meshes[(int)Primitive.Plane], Matrix4x4.Transpose(spots[i].World));
         }
         return count;
     }
@@ -246,7 +262,13 @@ public sealed class SceneDrawer : IDisposable
         SetUnlit(it.Unlit || it.Billboard ? 1f : 0f);
         _material.Maps[0].Color = ToRl(it.Color);
         _material.Maps[0].Texture = it.Texture != null ? TextureCache.Get(it.Texture) : _white;
-        Rl.DrawMesh(_meshes[(int)it.Mesh], _material, Matrix4x4.Transpose(world));
+        DrawMesh(_meshes[(int)it.Mesh], Matrix4x4.Transpose(world));
+    }
+
+    unsafe void DrawMesh(Mesh mesh, Matrix4x4 transposed)
+    {
+        Rl.DrawMesh(mesh, _material, transposed);
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Mesh, Mesh = mesh, Matrix = transposed, Color = _material.Maps[0].Color, Texture = _material.Maps[0].Texture.Id });
     }
 
     /// <summary>A liquid: its cylinder cut at the surface plane, both faces drawn.</summary>
@@ -264,6 +286,11 @@ public sealed class SceneDrawer : IDisposable
         Rl.DrawMesh(_meshes[(int)it.Mesh], _liquidMaterial, Matrix4x4.Transpose(it.World));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        DrawRecorder.Current?.Add(new DrawRecorder.Op
+        {
+            Kind = DrawRecorder.Kind.Liquid, Mesh = _meshes[(int)it.Mesh], Matrix = Matrix4x4.Transpose(it.World), Color = _liquidMaterial.Maps[0].Color,
+            Q0 = ToVec4(Solid(it.TopColor)), Q1 = ToVec4(Solid(it.SurfaceColor)), Q2 = it.Surface, F = it.SurfaceDepth,
+        });
     }
 
     static Vector4 ToVec4(Color c) => new(c.R, c.G, c.B, c.A);
@@ -273,16 +300,22 @@ public sealed class SceneDrawer : IDisposable
         if (_unlitNow == v) return;
         _unlitNow = v;
         Rl.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Unlit, F = v });
     }
 
     public void SetLight(LightSettings light, Vector3 viewPos)
     {
         var lc = light.Color * light.Intensity;
-        Rl.SetShaderValue(_shader, _locLightDir, Vector3.Normalize(light.Direction), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locAmbientSky, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locAmbientGround, new Vector3(light.GroundAmbient.R, light.GroundAmbient.G, light.GroundAmbient.B), ShaderUniformDataType.Vec3);
+        var dir = Vector3.Normalize(light.Direction);
+        var colour = new Vector3(lc.R, lc.G, lc.B);
+        var sky = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        var ground = new Vector3(light.GroundAmbient.R, light.GroundAmbient.G, light.GroundAmbient.B);
+        Rl.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locLightColor, colour, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locAmbientSky, sky, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_shader, _locAmbientGround, ground, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Light, V0 = dir, V1 = colour, V2 = sky, V3 = ground, V4 = viewPos });
         SetLiquidLight(light, viewPos);
         _unlitNow = -1f;
         SetUnlit(0f);
@@ -315,10 +348,12 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Begin3D, I0 = x, I1 = y, I2 = w, I3 = h, Matrix = Matrix4x4.Transpose(view), Matrix2 = Matrix4x4.Transpose(projection) });
     }
 
     public static void End3D(Vector2 screen)
     {
+        DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.End3D });
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);

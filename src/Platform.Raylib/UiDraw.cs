@@ -41,6 +41,7 @@ public static unsafe class UiDraw
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling(); // mirrored scales flip the winding
                 Rlgl.DisableDepthTest();
+                DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.UiBegin });
                 for (int i = 0; i < items.Length; i++)
                 {
                     ref readonly var it = ref items[i];
@@ -51,6 +52,7 @@ public static unsafe class UiDraw
                 }
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableBackfaceCulling();
+                DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.UiEnd });
             }
         }
         DrawBars(box);
@@ -123,10 +125,11 @@ public static unsafe class UiDraw
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 for (int i = 1; i + 1 < n; i++)
                 {
-                    Vert(rect, m, _poly[0]);
-                    Vert(rect, m, _poly[i]);
-                    Vert(rect, m, _poly[i + 1]);
-                    Vert(rect, m, _poly[i + 1]);
+                    var (p0, t0) = Vert(rect, m, _poly[0]);
+                    var (p1, t1) = Vert(rect, m, _poly[i]);
+                    var (p2, t2) = Vert(rect, m, _poly[i + 1]);
+                    var (p3, t3) = Vert(rect, m, _poly[i + 1]);
+                    DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Quad, Texture = texId, Color = c, P0 = p0, P1 = p1, P2 = p2, P3 = p3, T0 = t0, T1 = t1, T2 = t2, T3 = t3 });
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -146,11 +149,12 @@ public static unsafe class UiDraw
     }
 
     /// <summary>A point given in the rectangle's UV (0..1, y up) with the same texture coordinate.</summary>
-    static void Vert(UiRect rect, Matrix3x2 m, Vector2 uv)
+    static (Vector2 p, Vector2 uv) Vert(UiRect rect, Matrix3x2 m, Vector2 uv)
     {
         var p = Vector2.Transform(new Vector2(rect.XMin + rect.Width * uv.X, rect.YMin + rect.Height * uv.Y), m);
         Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+        return (p, new Vector2(uv.X, 1f - uv.Y));
     }
 
     /// <summary>
@@ -180,6 +184,11 @@ public static unsafe class UiDraw
         Rlgl.TexCoord2f(tex.XMax, 1 - tex.YMax); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        DrawRecorder.Current?.Add(new DrawRecorder.Op
+        {
+            Kind = DrawRecorder.Kind.Quad, Texture = texId, Color = c, P0 = tl, P1 = bl, P2 = br, P3 = tr,
+            T0 = new(tex.XMin, 1 - tex.YMax), T1 = new(tex.XMin, 1 - tex.YMin), T2 = new(tex.XMax, 1 - tex.YMin), T3 = new(tex.XMax, 1 - tex.YMax),
+        });
     }
 
     /// <summary>Nine slices: corners keep their size, edges and middle stretch.</summary>
@@ -458,10 +467,10 @@ public static unsafe class UiDraw
                 {
                     var so = origin + shadowShift;
                     if (ow > 0.25f) DrawRing(s, so, ow, rotation, screenSize, shadow);
-                    Raylib_cs.Raylib.DrawTextPro(_font, s, so, Vector2.Zero, rotation, screenSize, Spacing(screenSize), shadow);
+                    TextPro(s, so, rotation, screenSize, shadow);
                 }
                 if (ow > 0.25f && outline.A > 0) DrawRing(s, origin, ow, rotation, screenSize, outline);
-                Raylib_cs.Raylib.DrawTextPro(_font, s, origin, Vector2.Zero, rotation, screenSize, Spacing(screenSize), fill);
+                TextPro(s, origin, rotation, screenSize, fill);
             }
         }
     }
@@ -474,9 +483,25 @@ public static unsafe class UiDraw
         {
             float a = k * MathF.Tau / steps;
             var off = new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow);
-            Raylib_cs.Raylib.DrawTextPro(_font, s, origin + off, Vector2.Zero, rotation, screenSize, Spacing(screenSize), colour);
+            TextPro(s, origin + off, rotation, screenSize, colour);
         }
     }
+
+    static void TextPro(sbyte* s, Vector2 at, float rotation, float size, RColor colour)
+    {
+        Raylib_cs.Raylib.DrawTextPro(_font, s, at, Vector2.Zero, rotation, size, Spacing(size), colour);
+        if (DrawRecorder.Current is { } rec)
+        {
+            int len = 0;
+            while (s[len] != 0) len++;
+            var copy = new byte[len + 1];
+            new ReadOnlySpan<byte>(s, len).CopyTo(copy);
+            rec.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Text, Text = copy, P0 = at, F = rotation, V0 = new Vector3(size, Spacing(size), 0), Color = colour });
+        }
+    }
+
+    /// <summary>The font labels are drawn with (the bench's bare loop uses it too).</summary>
+    public static Font Font => _font;
 
     /// <summary>Free the textures and the font (window closing).</summary>
     public static void Unload()

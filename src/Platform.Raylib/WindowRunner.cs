@@ -12,6 +12,10 @@ public sealed class WindowOptions
     /// <summary>Save a PNG after this many frames and close (0: run until closed).</summary>
     public int ScreenshotFrames { get; set; }
     public string? ScreenshotPath { get; set; }
+    /// <summary>No frame cap and no vsync (benchmarks measure the frame, not the display).</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>Called after each presented frame with the count so far (benchmarks).</summary>
+    public Action<int>? FramePresented { get; set; }
 }
 
 /// <summary>
@@ -66,7 +70,7 @@ public static class WindowRunner
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(Flags(options.Uncapped));
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -76,7 +80,7 @@ public static class WindowRunner
         // Escape belongs to the game (closes panels); only the window's close button quits.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(270, 480);
-        Rl.SetTargetFPS(60);
+        Rl.SetTargetFPS(options.Uncapped ? 0 : 60);
         MouseButtonHook.Install(engine.Logger);
 
         SceneDrawer? drawer = null;
@@ -112,6 +116,7 @@ public static class WindowRunner
                     return saved ? 0 : 1;
                 }
                 Rl.EndDrawing();
+                options.FramePresented?.Invoke(frames);
             }
             return 0;
         }
@@ -129,6 +134,10 @@ public static class WindowRunner
             Rl.CloseWindow();
         }
     }
+
+    /// <summary>The window flags the game opens with (the start-up benchmark's bare window uses them too).</summary>
+    public static ConfigFlags Flags(bool uncapped = false) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint);
 
     /// <summary>On X11 and Wayland desktops a window needs one of their display variables.</summary>
     public static bool HasDisplay()
