@@ -268,6 +268,8 @@ public sealed class SceneDrawer : IDisposable
     unsafe void DrawMesh(Mesh mesh, Matrix4x4 transposed)
     {
         Rl.DrawMesh(mesh, _material, transposed);
+        DrawStats.DrawCalls++;
+        DrawStats.Triangles += mesh.TriangleCount;
         DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Mesh, Mesh = mesh, Matrix = transposed, Color = _material.Maps[0].Color, Texture = _material.Maps[0].Texture.Id });
     }
 
@@ -284,6 +286,8 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.DrawMesh(_meshes[(int)it.Mesh], _liquidMaterial, Matrix4x4.Transpose(it.World));
+        DrawStats.DrawCalls++;
+        DrawStats.Triangles += _meshes[(int)it.Mesh].TriangleCount;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         DrawRecorder.Current?.Add(new DrawRecorder.Op

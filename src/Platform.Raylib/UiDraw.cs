@@ -47,9 +47,11 @@ public static unsafe class UiDraw
                     ref readonly var it = ref items[i];
                     if (it.Color.A <= 0.002f) continue;
                     var m = it.World * toScreen;
+                    DrawStats.InterfaceItems++;
                     if (it.Graphic is UiImage img) DrawImage(img, it.Rect, m, it.Color);
                     else if (it.Graphic is UiText txt) DrawText(txt, it.Rect, m, it.Color, box.Scale);
                 }
+                if (sys.FocusRing(out var fw, out var fr)) DrawFocusRing(fr, fw * toScreen, box.Scale, engine.Time.RealTime);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableBackfaceCulling();
                 DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.UiEnd });
@@ -78,6 +80,35 @@ public static unsafe class UiDraw
             _textures.Remove(id);
         }
         _dead.Clear();
+    }
+
+    static readonly RColor RingDark = new(40, 20, 90, 230);
+    static readonly Vector2[] _ring = new Vector2[4];
+
+    /// <summary>The keyboard focus: a bright, gently breathing frame just outside the button.</summary>
+    static void DrawFocusRing(UiRect r, Matrix3x2 m, float scale, double time)
+    {
+        float pad = 14f + 4f * MathF.Sin((float)(time * 5.0));
+        _ring[0] = Vector2.Transform(new Vector2(r.XMin - pad, r.YMin - pad), m);
+        _ring[1] = Vector2.Transform(new Vector2(r.XMax + pad, r.YMin - pad), m);
+        _ring[2] = Vector2.Transform(new Vector2(r.XMax + pad, r.YMax + pad), m);
+        _ring[3] = Vector2.Transform(new Vector2(r.XMin - pad, r.YMax + pad), m);
+        float thick = MathF.Max(3f, 12f * scale);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = _ring[i];
+            var b = _ring[(i + 1) % 4];
+            Raylib_cs.Raylib.DrawLineEx(a, b, thick + 4f, RingDark);
+            Raylib_cs.Raylib.DrawCircleV(a, (thick + 4f) / 2f, RingDark);
+        }
+        var bright = new RColor(255, 226, 60, 255);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = _ring[i];
+            var b = _ring[(i + 1) % 4];
+            Raylib_cs.Raylib.DrawLineEx(a, b, thick, bright);
+            Raylib_cs.Raylib.DrawCircleV(a, thick / 2f, bright);
+        }
     }
 
     static void DrawBars(Letterbox box)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -82,6 +83,10 @@ public static class WindowRunner
         Rl.SetWindowMinSize(270, 480);
         Rl.SetTargetFPS(options.Uncapped ? 0 : 60);
         MouseButtonHook.Install(engine.Logger);
+        WindowIcon.Apply();
+        var shell = engine.GetSystem<DesktopShell>();
+        // screenshot runs are for tests and pictures: always the default window, nothing kept
+        if (!screenshot) RestorePlacement(engine, options);
 
         SceneDrawer? drawer = null;
         bool audio = false;
@@ -92,21 +97,36 @@ public static class WindowRunner
             audio = true;
             int frames = 0;
             var focus = new FocusWatch();
+            bool titleMuted = false;
+            long frameStart = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             while (!Rl.WindowShouldClose() && !engine.QuitRequested)
             {
                 var screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
                 engine.ScreenSize = screen;
                 ReadInput(engine);
                 if (engine.Input.WasPressed(Key.F11)) ToggleFullscreen(options);
+                bool takeShot = engine.Input.WasPressed(Key.F12);
 
                 if (!screenshot && focus.Update(Rl.IsWindowFocused()) is { } pause) engine.SetPaused(pause);
 
+                long stepStart = Stopwatch.GetTimestamp();
                 engine.Step();
+                double stepSeconds = Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
                 AudioDevice.Update(engine);
+                if (shell.Muted != titleMuted)
+                {
+                    titleMuted = shell.Muted;
+                    Rl.SetWindowTitle(titleMuted ? options.Title + " (muted)" : options.Title);
+                }
 
                 Rl.BeginDrawing();
+                DrawStats.Reset();
                 drawer.Draw(engine);
                 UiDraw.Draw(engine, Letterbox.For(engine.ScreenSize));
+                if (takeShot) SaveF12(engine, shell);
+                DesktopDraw.Toast(shell);
+                if (shell.Overlay.Visible) DesktopDraw.Overlay(engine, shell.Overlay);
                 frames++;
                 if (screenshot && frames >= options.ScreenshotFrames)
                 {
@@ -117,7 +137,14 @@ public static class WindowRunner
                 }
                 Rl.EndDrawing();
                 options.FramePresented?.Invoke(frames);
+                // the frame's figures for the overlay: a few stores, nothing more while it is hidden
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                shell.Overlay.Record(Stopwatch.GetElapsedTime(frameStart).TotalSeconds, stepSeconds,
+                    DrawStats.DrawCalls, DrawStats.Triangles, DrawStats.InterfaceItems, allocated - allocatedBefore);
+                allocatedBefore = allocated;
+                frameStart = Stopwatch.GetTimestamp();
             }
+            if (!screenshot) KeepPlacement(engine);
             return 0;
         }
         catch (Exception e)
@@ -175,7 +202,59 @@ public static class WindowRunner
         }
     }
 
-    static int _windowedW, _windowedH;
+    static int _windowedW, _windowedH, _windowedX, _windowedY;
+
+    static void RestorePlacement(Engine engine, WindowOptions options)
+    {
+        if (WindowPlacement.Load(engine.DataDir, engine.Logger) is not { } kept) return;
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Rl.GetMonitorCount(); m++)
+        {
+            var p = Rl.GetMonitorPosition(m);
+            int w = Rl.GetMonitorWidth(m), h = Rl.GetMonitorHeight(m);
+            if (w > 0 && h > 0) monitors.Add(((int)p.X, (int)p.Y, w, h));
+        }
+        var fit = kept.ClampTo(monitors);
+        Rl.SetWindowSize(fit.Width, fit.Height);
+        Rl.SetWindowPosition(fit.X, fit.Y);
+        if (fit.Fullscreen) ToggleFullscreen(options);
+    }
+
+    static void KeepPlacement(Engine engine)
+    {
+        bool full = Rl.IsWindowFullscreen();
+        var pos = full && _windowedW > 0 ? new Vector2(_windowedX, _windowedY) : Rl.GetWindowPosition();
+        int w = full && _windowedW > 0 ? _windowedW : Rl.GetScreenWidth();
+        int h = full && _windowedH > 0 ? _windowedH : Rl.GetScreenHeight();
+        new WindowPlacement((int)pos.X, (int)pos.Y, Math.Max(w, WindowPlacement.MinWidth), Math.Max(h, WindowPlacement.MinHeight), full)
+            .Save(engine.DataDir, engine.Logger);
+    }
+
+    /// <summary>F12: the frame as drawn so far (game and interface, no overlay) into the pictures folder.</summary>
+    static void SaveF12(Engine engine, DesktopShell shell)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string folder = ScreenshotFolder.Resolve(engine.DataDir);
+        string path = ScreenshotFolder.NewPath(folder, LocalClock.Now);
+        // written under a temporary name and renamed, so no half-written picture is ever seen
+        string tmp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(path) + ".partial.png");
+        if (SaveScreen(tmp, engine, quiet: true))
+        {
+            try
+            {
+                File.Move(tmp, path, overwrite: false);
+                engine.Logger.Write(LogLevel.Info, $"screenshot saved to {path}");
+                shell.ShowToast("Screenshot saved");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Logger.Write(LogLevel.Error, $"could not write the screenshot {path}: {e.Message}");
+                try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        shell.ShowToast("Screenshot failed");
+    }
 
     static void ToggleFullscreen(WindowOptions options)
     {
@@ -183,6 +262,8 @@ public static class WindowRunner
         {
             _windowedW = Rl.GetScreenWidth();
             _windowedH = Rl.GetScreenHeight();
+            var at = Rl.GetWindowPosition();
+            (_windowedX, _windowedY) = ((int)at.X, (int)at.Y);
             int m = Rl.GetCurrentMonitor();
             Rl.SetWindowSize(Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m));
             Rl.ToggleFullscreen();
@@ -195,7 +276,7 @@ public static class WindowRunner
     }
 
     /// <summary>Read back the frame being drawn and write it as a PNG at exactly the given path.</summary>
-    static bool SaveScreen(string path, Engine engine)
+    static bool SaveScreen(string path, Engine engine, bool quiet = false)
     {
         try
         {
@@ -212,7 +293,7 @@ public static class WindowRunner
                 }
             }
             finally { Rl.UnloadImage(img); }
-            engine.Logger.Write(LogLevel.Info, $"screenshot saved to {full}");
+            if (!quiet) engine.Logger.Write(LogLevel.Info, $"screenshot saved to {full}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

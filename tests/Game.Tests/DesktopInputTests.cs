@@ -47,4 +47,183 @@ public class DesktopInputTests
         h.PressKey(Key.Escape);                             // now the settings panel is on top
         Assert.False(settings.ActiveSelf);
     }
+
+    /// <summary>
+    /// A player with only a keyboard or only a pad: reads the screen, walks the focus ring to the
+    /// button it wants and presses it; picks the fresh item in a level; backs out of ads.
+    /// </summary>
+    sealed class KeysOnlyPlayer(MenuTestHost t, bool pad)
+    {
+        readonly UiEventSystem _events = t.Host.Engine.GetSystem<UiEventSystem>();
+        public int Presses;
+        public bool PlayedLevel;
+
+        void Do(NavAction a)
+        {
+            Presses++;
+            if (pad)
+            {
+                t.Host.PressPad(a switch
+                {
+                    NavAction.Up => PadButton.Up, NavAction.Down => PadButton.Down, NavAction.Left => PadButton.Left,
+                    NavAction.Right => PadButton.Right, NavAction.Press => PadButton.A, NavAction.Back => PadButton.B,
+                    NavAction.PageLeft => PadButton.LeftShoulder, _ => PadButton.RightShoulder,
+                });
+            }
+            else
+            {
+                t.Host.PressKey(a switch
+                {
+                    NavAction.Up => Key.Up, NavAction.Down => Key.Down, NavAction.Left => Key.Left,
+                    NavAction.Right => Key.Right, NavAction.Press => Key.Enter, _ => Key.Escape,
+                });
+            }
+        }
+
+        /// <summary>Bring the ring to the button and press it; false if the ring cannot get there.</summary>
+        bool Press(SceneObject target)
+        {
+            var b = target.GetComponent<UiButton>()!;
+            for (int i = 0; i < 16; i++)
+            {
+                if (!_events.FocusVisible) { Do(NavAction.Down); continue; }
+                if (_events.Focused == b) { Do(NavAction.Press); return true; }
+                if (_events.Focused == null) return false;
+                var from = GameHost.ScreenPointOf!(_events.Focused.SceneObject)!.Value;
+                var to = GameHost.ScreenPointOf!(target)!.Value;
+                var d = to - from; // screen pixels, y down
+                Do(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? NavAction.Down : NavAction.Up) : (d.X > 0 ? NavAction.Right : NavAction.Left));
+            }
+            return false;
+        }
+
+        /// <summary>One look at the screen and one thing done; true once back on the menu after a won level.</summary>
+        public bool Step(int wonBefore)
+        {
+            var h = t.Host;
+            if (AdMediationSdk.Current.Showing is { } ad)
+            {
+                if (ad.CloseVisible && (ad.Format != AdFormat.Rewarded || ad.Finished)) Do(NavAction.Back);
+                else h.Frame();
+                return false;
+            }
+            if (UiLoading.Instance is { loadingScreen.ActiveSelf: true }) { h.Frame(); return false; }
+            if (GameController.instance is { AwaitingChoice: true } gc)
+            {
+                var fresh = gc.Targets_Button.First(b => b.GetComponent<Slectionbtns>()!.index == 0);
+                bool left = fresh.SceneObject.CompareTag("Left");
+                Do(pad ? (left ? NavAction.PageLeft : NavAction.PageRight) : (left ? NavAction.Left : NavAction.Right));
+                PlayedLevel = true;
+                return false;
+            }
+            var top = _events.TopModal;
+            if (top != null)
+            {
+                if (top.SceneObject.Name == "TimerCanvas") { Do(NavAction.Back); return false; }
+                // the plain way on: "No, thanks" on a reward, Continue, else the level to play
+                foreach (var name in new[] { "NextBtn", "ContinueBtn", "LevelSelector1" })
+                {
+                    var target = Named(top.Transform, name);
+                    if (target is { ActiveInHierarchy: true } && target.GetComponent<UiButton>() is { Interactable: true } && GameHost.ScreenPointOf!(target) != null)
+                    {
+                        if (!Press(target)) h.Frame();
+                        return false;
+                    }
+                }
+                h.Frame();
+                return false;
+            }
+            if (t.MenuReady())
+            {
+                if (PlayedLevel && t.Store.GetInt("levelno") > wonBefore) return true;
+                Press(UiManager.instance!.menuPanel!.Transform.Find("PlayBtn")!.SceneObject);
+                return false;
+            }
+            h.Frame();
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_start_to_a_won_level_and_back_to_the_menu_with_only_the_keyboard_or_only_a_pad(bool pad)
+    {
+        using var t = new MenuTestHost(ads: "fill");
+        var h = t.Host;
+        Assert.True(h.RunUntil(t.MenuReady, 5));
+        var player = new KeysOnlyPlayer(t, pad);
+        bool done = h.RunUntil(() => player.Step(wonBefore: 0), 400);
+        Assert.True(done, $"not back on the menu after a won level ({player.Presses} presses, level {t.Store.GetInt("levelno")})");
+        Assert.Equal(1, t.Store.GetInt("levelno"));
+        Assert.Equal("Level 2", LevelController.instance!.levelText!.Text);
+    }
+
+    [Fact]
+    public void M_mutes_sound_and_music_together_through_the_settings_switches_and_brings_both_back()
+    {
+        using var t = new MenuTestHost(seed: s => s.SetInt("Music", 1)); // sound and music on
+        var h = t.Host;
+        Assert.True(h.RunUntil(t.MenuReady, 5));
+        var card = UiManager.instance!.menuPanel!.Transform.Parent!.Find("Settings/Card")!;
+        UiImage Switch(string name) => card.Find(name)!.SceneObject.GetComponent<UiImage>()!;
+        var shell = h.Engine.GetSystem<DesktopShell>();
+        Assert.False(shell.Muted);
+
+        h.PressKey(Key.M);
+        h.Frame();
+        Assert.Equal((1, 0), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
+        Assert.Same(SwitchPictures.Off, Switch("SoundBtn").Sprite);
+        Assert.Same(SwitchPictures.Off, Switch("MusicBtn").Sprite);
+        Assert.True(shell.Muted);
+
+        h.PressKey(Key.M);
+        h.Frame();
+        Assert.Equal((0, 1), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
+        Assert.Same(SwitchPictures.On, Switch("SoundBtn").Sprite);
+        Assert.Same(SwitchPictures.On, Switch("MusicBtn").Sprite);
+        Assert.False(shell.Muted);
+
+        // one of the two on: M turns that one off too (mute means all quiet)
+        Assert.True(t.Tap(UiManager.instance.menuPanel.Transform.Find("SettingsBtn")!.SceneObject));
+        Assert.True(t.Tap(card.Find("MusicBtn")!.SceneObject));
+        h.PressKey(Key.M);
+        h.Frame();
+        Assert.Equal((1, 0), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
+    }
+
+    [Fact]
+    public void The_diagnostics_overlay_shows_and_hides_on_F3_and_a_level_played_with_it_on_traces_the_same()
+    {
+        List<string> Play(bool overlay)
+        {
+            using var t = new MenuTestHost(autoplayLevels: 1);
+            var h = t.Host;
+            var shell = h.Engine.GetSystem<DesktopShell>();
+            if (overlay)
+            {
+                h.Engine.Input.PressKey(Key.F3);
+                h.Frame();
+                Assert.True(shell.Overlay.Visible);
+            }
+            else h.Frame();
+            h.RunUntil(() => h.Engine.QuitRequested, 300);
+            Assert.True(h.Engine.QuitRequested, "the autoplay level did not end");
+            if (overlay)
+            {
+                Assert.Contains(shell.Overlay.Lines, l => l.StartsWith("scene ", StringComparison.Ordinal));
+                Assert.Contains(shell.Overlay.Lines, l => l.StartsWith("network ", StringComparison.Ordinal));
+                Assert.Contains(shell.Overlay.Lines, l => l.StartsWith("ads ", StringComparison.Ordinal));
+                h.Engine.Input.PressKey(Key.F3);
+                h.Frame();
+                Assert.False(shell.Overlay.Visible);
+            }
+            return h.Trace.Lines.ToList();
+        }
+        var off = Play(false);
+        var on = Play(true);
+        Assert.True(off.Count > 100);
+        Assert.Equal(off, on.Take(off.Count));
+        Assert.Equal(off.Count, on.Count);
+    }
 }

@@ -25,6 +25,7 @@ public static class MainSceneRoot
         new SceneObject("AdBreakReward", root.Transform).AddComponent<AdBreakReward>();
         var scripts = root.Transform.Find("ScriptsController")!.SceneObject.GetComponent<ScriptsController>()!;
         var audio = AudioRig.Build(root.Transform);
+        new SceneObject("MuteKey", root.Transform).AddComponent<MuteKey>().audio = audio;
 
         var canvas = Ui.Canvas("MenuCanvas", 10, root.Transform);
         var ui = canvas.AddComponent<UiManager>();

@@ -77,6 +77,7 @@ public sealed class GameHost : IDisposable
             Engine.Store.Saved += n => Engine.Trace.Write("save", "flushed", ("count", n));
             if (options.Seed is { } seed) Rng.Seed(seed);
             Engine.Settings = options;
+            Engine.GetSystem<DesktopShell>(); // F3 and the window's toast and title, headless too
             registerContent?.Invoke(this);
         }
         catch (Exception e)

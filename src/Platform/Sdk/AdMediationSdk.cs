@@ -34,6 +34,25 @@ public sealed class AdMediationSdk : EngineSystem
 
     enum UnitState { Idle, Loading, Ready }
 
+    /// <summary>One line per format for the diagnostics overlay: what is loading, ready or shown.</summary>
+    public string Describe()
+    {
+        static string Units(string name, Dictionary<string, UnitState> units)
+        {
+            int ready = 0, loading = 0;
+            foreach (var (_, s) in units) { if (s == UnitState.Ready) ready++; else if (s == UnitState.Loading) loading++; }
+            return $"{name} {ready} ready {loading} loading";
+        }
+        static string Views(string name, Dictionary<string, AdViewState> views)
+        {
+            int shown = 0, loaded = 0;
+            foreach (var (_, v) in views) { if (v.OnScreen) shown++; if (v.Loaded) loaded++; }
+            return $"{name} {shown} shown {loaded} loaded";
+        }
+        string state = !IsInitialized ? "not started" : Showing is { } ad ? $"showing {ad.Format}" : "idle";
+        return $"{state} | {Units("interstitial", _interstitials)} | {Units("rewarded", _rewarded)} | {Views("banner", _banners)} | {Views("mrec", _mrecs)}";
+    }
+
     // ---- events ----------------------------------------------------------------------------
 
     public event Action<SdkConfiguration>? OnSdkInitialized;

@@ -134,6 +134,9 @@ public sealed class ReachabilityMonitor : EngineSystem
         }
     }
 
+    /// <summary>The last answer given, without asking again (diagnostics read this, so they change nothing).</summary>
+    public string LastKnown => !_initialised ? "not asked yet" : _offline ? "offline (simulated)" : _checkedAt == double.NegativeInfinity ? "not asked yet" : _cached ? "online" : "offline";
+
     public override void Step()
     {
         Init();
