@@ -52,6 +52,9 @@ public class CommandLineTests
         var first = JsonDocument.Parse(File.ReadLines(trace).First()).RootElement;
         Assert.Equal("scene", first.GetProperty("kind").GetString());
         foreach (var key in new[] { "t", "rt", "frame", "name" }) Assert.True(first.TryGetProperty(key, out _), key);
+        var errors = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "log").Select(e => e.GetProperty("message").GetString()!);
+        Assert.DoesNotContain(errors, m => !HeadlessHost.IsOnPurpose(m));
         Directory.Delete(dir, true);
     }
 

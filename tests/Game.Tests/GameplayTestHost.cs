@@ -3,22 +3,10 @@ using TrayPick.Platform;
 
 namespace TrayPick.Game.Tests;
 
-/// <summary>A headless host on a fresh data directory, with helpers to start and play scene 1.</summary>
-sealed class GameplayTestHost : IDisposable
+/// <summary>The shared headless host with the game's content, and helpers to start and play scene 1.</summary>
+sealed class GameplayTestHost(int seed = 11, Action<HostOptions>? configure = null)
+    : HeadlessHost("traypick-play-", o => { o.Seed = seed; configure?.Invoke(o); }, GameSetup.Register)
 {
-    public GameHost Host { get; }
-    readonly string _dir;
-
-    public GameplayTestHost(int seed = 11, Action<HostOptions>? configure = null)
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "traypick-play-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = seed };
-        configure?.Invoke(options);
-        Host = new GameHost(options, GameSetup.Register);
-    }
-
-    public Engine Engine => Host.Engine;
-    public SavedStore Store => Host.Store;
     public GameController Gc => GameController.instance!;
 
     /// <summary>Build scene 1 at a level number; <paramref name="setup"/> may change the controller before its first frame.</summary>
@@ -60,11 +48,5 @@ sealed class GameplayTestHost : IDisposable
             r.Add(l.GetProperty("t").GetDouble());
         }
         return r;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

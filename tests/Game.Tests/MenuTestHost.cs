@@ -4,28 +4,24 @@ using TrayPick.Platform.Sdk;
 
 namespace TrayPick.Game.Tests;
 
-/// <summary>A headless host on a fresh data directory, started at the main scene.</summary>
-sealed class MenuTestHost : IDisposable
+/// <summary>The shared headless host with the game's content, started at the main scene.</summary>
+sealed class MenuTestHost : HeadlessHost
 {
-    public GameHost Host { get; }
-    readonly string _dir;
-
     public MenuTestHost(Action<SavedStore>? seed = null, bool start = true, string ads = "fill", int? autoplayLevels = null)
-    {
-        _dir = Path.Combine(Path.GetTempPath(), "traypick-menus-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = 7 };
-        options.Settings["ads"] = ads;
-        if (autoplayLevels is { } n)
+        : base("traypick-menus-", options =>
         {
-            options.Autoplay = true;
-            options.Settings["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        Host = new GameHost(options, GameSetup.Register);
+            options.Seed = 7;
+            options.Settings["ads"] = ads;
+            if (autoplayLevels is { } n)
+            {
+                options.Autoplay = true;
+                options.Settings["levels"] = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }, GameSetup.Register)
+    {
         seed?.Invoke(Host.Store);
         if (start) Host.Start(GameSetup.MainScene);
     }
-
-    public SavedStore Store => Host.Store;
 
     public bool MenuReady() =>
         UiManager.instance is { menuPanel.ActiveSelf: true } && UiLoading.Instance is { loadingScreen.ActiveSelf: false };
@@ -67,10 +63,4 @@ sealed class MenuTestHost : IDisposable
     }
 
     public int Roots() => Host.Engine.AllRoots().Count(r => r.Name == MainScene.RootName && !r.IsDestroyed);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
 }

@@ -34,6 +34,7 @@ public sealed class MenuWindowTests
                 p.StandardOutput.ReadToEnd();
                 if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window did not close"); }
                 Assert.True(p.ExitCode == 0, err.Result);
+                Assert.Empty(HeadlessHost.UnexpectedErrorLines(err.Result));
             }
 
             // Where the buttons are on a 540×960 window, from the menu's own layout.

@@ -5,35 +5,44 @@ using TrayPick.Platform.Sdk;
 
 namespace Orvane.Tests;
 
-/// <summary>A headless host with the services' scene-0 objects, on the virtual clock.</summary>
-internal sealed class ServicesRig : IDisposable
+/// <summary>The shared headless host with the services' scene-0 objects, on the virtual clock.</summary>
+internal sealed class ServicesRig : HeadlessHost
 {
-    public readonly string Dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
-    public GameHost Host { get; }
+    public string Dir => DataDir;
     public OrvaneSettings? Settings { get; }
 
     public ServicesRig(bool offline = false, bool autoplay = false, string? ads = null,
         Action<OrvaneSettings>? configure = null, Action<AdBehaviour>? behaviour = null,
         string? settingsPath = null, bool start = true, string? tracePath = null)
+        : this(settingsPath == null ? ShippedSettings(configure) : null, settingsPath, o =>
+        {
+            o.Offline = offline;
+            o.Autoplay = autoplay;
+            o.TracePath = tracePath;
+            if (ads != null) o.Settings["ads"] = ads;
+        })
     {
-        var o = new HostOptions { DataDir = Dir, TraceInMemory = true, LogToStderr = false, Offline = offline, Autoplay = autoplay, TracePath = tracePath };
-        if (ads != null) o.Settings["ads"] = ads;
-        if (settingsPath == null)
-        {
-            Settings = OrvaneSettings.LoadFile(OrvaneSetup.DefaultSettingsPath) ?? throw new InvalidOperationException("shipped settings asset missing");
-            configure?.Invoke(Settings);
-        }
-        Host = new GameHost(o, h =>
-        {
-            OrvaneSetup.Register(h, Settings, settingsPath);
-            h.Engine.SceneRegistry.Register(0, "Services", _ => OrvaneSetup.BuildSceneObjects());
-            h.Engine.SceneRegistry.Register(1, "Level", _ => new SceneObject("Level"));
-        });
         behaviour?.Invoke(Sdk.Behaviour);
         if (start) Host.Start(0);
     }
 
-    public Engine Engine => Host.Engine;
+    ServicesRig(OrvaneSettings? settings, string? settingsPath, Action<HostOptions> configure)
+        : base("orvane-tests-", configure, h =>
+        {
+            OrvaneSetup.Register(h, settings, settingsPath);
+            h.Engine.SceneRegistry.Register(0, "Services", _ => OrvaneSetup.BuildSceneObjects());
+            h.Engine.SceneRegistry.Register(1, "Level", _ => new SceneObject("Level"));
+        })
+    {
+        Settings = settings;
+    }
+
+    static OrvaneSettings ShippedSettings(Action<OrvaneSettings>? configure)
+    {
+        var s = OrvaneSettings.LoadFile(OrvaneSetup.DefaultSettingsPath) ?? throw new InvalidOperationException("shipped settings asset missing");
+        configure?.Invoke(s);
+        return s;
+    }
     public AdMediationSdk Sdk => Host.Engine.GetSystem<AdMediationSdk>();
     public AnalyticsSdk Analytics => Host.Engine.GetSystem<AnalyticsSdk>();
     public AdManager Ads => AdManager.Instance ?? throw new InvalidOperationException("no ad manager");
@@ -62,13 +71,5 @@ internal sealed class ServicesRig : IDisposable
 
     public List<AnalyticsEvent> AdEvents => Analytics.Events.Where(e => e.Kind == "ad").ToList();
 
-    public int Errors(string fragment) => Host.Log.Count(l => l.Level == LogLevel.Error && l.Message.Contains(fragment, StringComparison.Ordinal));
-
     public int Infos(string line) => Host.Log.Count(l => l.Level == LogLevel.Info && l.Message == line);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 }

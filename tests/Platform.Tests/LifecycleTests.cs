@@ -95,6 +95,7 @@ public class LifecycleTests
     public void A_failing_component_is_logged_with_its_path_and_the_others_go_on()
     {
         using var t = new TestHost();
+        t.ExpectError("boom");
         var j = new List<string>();
         var bad = Attach(new SceneObject("Bad", new SceneObject("Stage").Transform), j, "b");
         bad.ThrowOnFrame = true;

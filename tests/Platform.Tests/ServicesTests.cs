@@ -17,6 +17,7 @@ public class ServicesTests
     public void Addresses_other_than_http_and_https_are_refused_and_logged(string? url)
     {
         using var t = new TestHost();
+        t.ExpectError("open address refused");
         var launched = new List<ProcessStartInfo>();
         AddressOpener.UseLauncher(p => { launched.Add(p); return true; });
         try
@@ -73,6 +74,7 @@ public class ServicesTests
     public void A_missing_opener_is_an_error_not_a_crash()
     {
         using var t = new TestHost();
+        t.ExpectError("open address: cannot run");
         AddressOpener.UseLauncher(_ => throw new System.ComponentModel.Win32Exception("no such file"));
         try
         {

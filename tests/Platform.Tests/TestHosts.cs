@@ -2,25 +2,14 @@ using TrayPick.Platform;
 
 namespace TrayPick.Platform.Tests;
 
-/// <summary>A headless host on a fresh data directory, disposed with the test.</summary>
-public sealed class TestHost : IDisposable
+/// <summary>The shared headless host on a fresh data directory, started at scene 0, disposed with the test.</summary>
+public sealed class TestHost : HeadlessHost
 {
-    public GameHost Host { get; }
-    public string DataDir { get; }
-    public Engine Engine => Host.Engine;
-
     public TestHost(Action<SceneRegistry>? scenes = null, string? dataDir = null)
+        : base("traypick-test-", o => o.Seed = 1,
+            h => { if (scenes != null) scenes(h.Engine.SceneRegistry); else h.Engine.SceneRegistry.Register(0, "Empty", _ => { }); }, dataDir)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "traypick-test-" + Guid.NewGuid().ToString("N"));
-        Host = new GameHost(new HostOptions { DataDir = DataDir, TraceInMemory = true, LogToStderr = false, Seed = 1 },
-            h => { if (scenes != null) scenes(h.Engine.SceneRegistry); else h.Engine.SceneRegistry.Register(0, "Empty", _ => { }); });
         Host.Start(0);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
 

@@ -125,6 +125,7 @@ public class TimingTests
     public void A_failing_sequence_is_logged()
     {
         using var t = new TestHost();
+        t.ExpectError("sequence broke");
         var w = new SceneObject("w").AddComponent<Waiter>();
         w.RunSequence(async () => { await w.Delay(0.1f); throw new InvalidOperationException("sequence broke"); });
         t.Host.RunSeconds(0.5);

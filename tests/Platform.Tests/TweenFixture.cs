@@ -3,17 +3,13 @@ using System.Numerics;
 namespace TrayPick.Platform.Tests;
 
 /// <summary>A headless engine on a clock of exactly 1/64 s per frame, so tween timings land on frames.</summary>
-public sealed class MotionHost : IDisposable
+public sealed class MotionHost : HeadlessHost
 {
     public const double Step = 1.0 / 64.0;
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "traypick-motion-" + Guid.NewGuid().ToString("N"));
-    public GameHost Host { get; }
-    public Engine Engine => Host.Engine;
 
     public MotionHost()
+        : base("traypick-motion-", o => { o.Seed = 7; o.Clock = new VirtualClock(Step); }, h => h.Engine.SceneRegistry.Register(0, "Motion", _ => { }))
     {
-        Host = new GameHost(new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false, Seed = 7, Clock = new VirtualClock(Step) },
-            h => h.Engine.SceneRegistry.Register(0, "Motion", _ => { }));
         Host.Start(0);
     }
 
@@ -23,12 +19,6 @@ public sealed class MotionHost : IDisposable
     public Transform Make(string name = "obj", Transform? parent = null) => new SceneObject(name, parent).Transform;
 
     public bool LogHas(string fragment) => Engine.Logger.Contains(fragment);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
 }
 
 static class Approx

@@ -339,6 +339,7 @@ public class TweenTests
     public void A_failing_callback_is_logged_and_ends_only_its_tween()
     {
         using var h = new MotionHost();
+        h.ExpectError("bad update");
         var bad = h.Make("bad");
         var good = h.Make("good");
         int after = 0;

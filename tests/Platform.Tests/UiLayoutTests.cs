@@ -67,7 +67,8 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void World_positions_are_reference_pixels_and_moving_either_way_keeps_the_two_in_step()
     {
-        using var host = new GameHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "traypick-uisync-" + Guid.NewGuid().ToString("N")), LogToStderr = false });
+        using var test = new HeadlessHost();
+        var host = test.Host;
         var canvas = Ui.Canvas("C");
         var cash = Ui.Node(canvas.Transform, "Cash", new Vector2(-100, -80), new Vector2(200, 80));
         cash.Transform.Anchor(new Vector2(1, 1));

@@ -4,21 +4,17 @@ namespace TrayPick.Platform.Tests;
 
 public sealed class UiTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "traypick-ui-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost _test;
     readonly GameHost _host;
     Action _build = () => { };
 
     public UiTests()
     {
-        _host = new GameHost(new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false },
-            h => h.Engine.SceneRegistry.Register(0, "ui", _ => _build()));
+        _test = new HeadlessHost(register: h => h.Engine.SceneRegistry.Register(0, "ui", _ => _build()));
+        _host = _test.Host;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _test.Dispose();
 
     void Start(Action build)
     {
@@ -144,6 +140,7 @@ public sealed class UiTests : IDisposable
     [Fact]
     public void Release_away_from_the_button_is_no_click_and_a_failing_handler_does_not_stop_the_next()
     {
+        _test.ExpectError("boom");
         int clicks = 0, sounds = 0;
         UiButton b = null!;
         Start(() =>

@@ -5,21 +5,16 @@ namespace TrayPick.Platform.Tests;
 /// <summary>What the window draws, checked headless: cameras, renderers, materials, projection.</summary>
 public sealed class WindowSceneTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "traypick-render-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost _test = new(register: h => h.Engine.SceneRegistry.Register(0, "Empty", _ => { }));
     readonly GameHost _host;
 
     public WindowSceneTests()
     {
-        _host = new GameHost(new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false });
-        _host.Engine.SceneRegistry.Register(0, "Empty", _ => { });
+        _host = _test.Host;
         _host.Start(0);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _test.Dispose();
 
     RenderWorld World => _host.Engine.GetSystem<RenderWorld>();
 

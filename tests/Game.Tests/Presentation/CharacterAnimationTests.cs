@@ -15,6 +15,8 @@ public class CharacterAnimationTests
     public void A_state_fires_its_trigger_by_name_and_calls_back_once_after_the_wait(AnimationStates state, string pose)
     {
         using var h = new StageHost();
+        // Alone on the stage, with no juicer, the drink's hand-to-mouth event finds no glass to hold.
+        if (state == AnimationStates.drink) h.ExpectError("no glass to drink from");
         var guest = CharacterRig.GuestOnChair(0);
         h.Frame();
         int calls = 0;

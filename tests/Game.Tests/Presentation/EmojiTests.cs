@@ -81,6 +81,7 @@ public class EmojiTests
     public void Without_a_set_the_loop_ends_after_its_first_emoji()
     {
         using var h = new StageHost();
+        h.ExpectError("no emoji set chosen");
         var (e, pts) = Emitter(h, Rows());
         e.PlayEmojis(EmojiType.love);          // never had a set
         h.Seconds(1);
@@ -93,6 +94,7 @@ public class EmojiTests
     public void A_doubled_row_stops_the_registration_there()
     {
         using var h = new StageHost();
+        h.ExpectError("emoji type sad is listed twice");
         var rows = Rows();
         rows.Insert(1, new EmojiData(EmojiType.sad, [Pic("again")]));
         var (e, _) = Emitter(h, rows);
