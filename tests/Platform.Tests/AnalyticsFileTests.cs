@@ -19,6 +19,7 @@ public class AnalyticsFileTests
     public void On_a_full_disk_events_wait_in_memory_with_one_error_and_reach_the_file_when_it_has_room()
     {
         using var t = new TestHost();
+        t.ExpectError("analytics: cannot write");
         var sdk = t.Engine.GetSystem<AnalyticsSdk>();
         sdk.FileOpener = _ => new FullDisk();
         sdk.Initialize();

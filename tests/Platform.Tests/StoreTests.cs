@@ -205,6 +205,7 @@ public class StoreTests
     public void A_failing_save_is_logged_once_retried_with_growing_pauses_and_reported_once_when_it_works_again()
     {
         using var t = new TestHost();
+        t.ExpectError("could not save progress");
         var tmp = Path.Combine(t.DataDir, GameHost.StoreFileName + ".tmp");
         Directory.CreateDirectory(tmp); // saving cannot make its temp file
         for (int i = 0; i < 60 * 40; i++)
