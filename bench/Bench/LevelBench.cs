@@ -38,13 +38,17 @@ public sealed class LevelBench : IBench
             cold.Add(r.Value);
         }
 
-        // Warm: levels one after another in this process; the first few carry the runtime's tier-up.
+        // Warm: levels one after another in this process. The first ones carry the runtime's
+        // tier-up; a level is counted once a whole level went by with nothing new compiled.
         var warm = new List<Result>();
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < warmRuns || clock.Elapsed.TotalSeconds < 3; i++)
+        bool settled = false;
+        for (int i = 0; warm.Count < warmRuns && clock.Elapsed.TotalSeconds < 120; i++)
         {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             var r = Level(levelno, 1 + i % 5);
-            if (i >= warmRuns / 2 && clock.Elapsed.TotalSeconds > 1.5) warm.Add(r);
+            if (settled) warm.Add(r);
+            settled |= System.Runtime.JitInfo.GetCompiledMethodCount() == compiled && clock.Elapsed.TotalSeconds > 3;
         }
 
         Console.WriteLine($"level {levelno}: headless, first frame to verdict; game seconds per wall second (x real time)");

@@ -16,17 +16,17 @@ public sealed class LevelWindowBench : IBench
     sealed class FrameStart : EngineSystem
     {
         public readonly Stopwatch Clock = Stopwatch.StartNew();
-        public long Start;
+        public long Start, StartBytes;
         public override FramePhase Phase => FramePhase.Input;
         public override int Order => int.MinValue;
-        public override void Step() => Start = Clock.ElapsedTicks;
+        public override void Step() { Start = Clock.ElapsedTicks; StartBytes = GC.GetAllocatedBytesForCurrentThread(); }
     }
 
     sealed class FrameEnd : EngineSystem
     {
         public FrameStart Begin = null!;
         public readonly List<double> StepMs = new(4096), FrameMs = new(4096);
-        public readonly List<long> Bytes = new(4096);
+        public readonly List<long> Bytes = new(4096), StepBytes = new(4096);
         long _lastEnd;
         public override FramePhase Phase => FramePhase.AfterFrame;
         public override int Order => int.MaxValue;
@@ -38,6 +38,7 @@ public sealed class LevelWindowBench : IBench
             _lastEnd = now;
             // Everything this thread allocated since the last frame's end: input, step, drawing.
             Bytes.Add(GC.GetAllocatedBytesForCurrentThread());
+            StepBytes.Add(Bytes[^1] - Begin.StartBytes);
         }
     }
 
@@ -60,8 +61,9 @@ public sealed class LevelWindowBench : IBench
         var s = end.StepMs.Skip(skip).Order().ToList();
         double fm = f[f.Count / 2], sm = s[s.Count / 2];
         double bytes = (end.Bytes[^1] - end.Bytes[skip]) / (double)(end.Bytes.Count - 1 - skip);
+        double stepBytes = end.StepBytes.Skip(skip + 1).Sum() / (double)(end.StepBytes.Count - 1 - skip);
         Console.WriteLine($"levelwindow{(menu ? " (idle menu)" : "")}: {f.Count} frames at 540x960, uncapped; frame median {fm:0.00} ms (min {f[0]:0.00}, p90 {f[f.Count * 9 / 10]:0.00}); " +
-            $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest; {bytes:0.0} bytes allocated per frame");
+            $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest; {bytes:0.0} bytes allocated per frame ({stepBytes:0.0} in our frame step)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
