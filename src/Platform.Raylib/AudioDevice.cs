@@ -1,25 +1,32 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace TrayPick.Platform.Raylib;
 
 /// <summary>
-/// The window's audio output: one mono float stream fed by the engine's voice mixer. With no
-/// sound device (a machine without a sound card, CI) the game runs silent and says so once.
+/// The window's audio output: one mono float stream that the device's own thread fills from the
+/// engine's voice mixer whenever it needs more, a period of a few milliseconds at a time. A press
+/// is heard in the device's next period, and a slow frame on the game's thread cannot starve the
+/// device. With no sound device (a machine without a sound card, CI) the game runs silent and
+/// says so once.
 /// </summary>
 public static class AudioDevice
 {
-    // 2048 frames a half-buffer: ~46 ms of latency, enough slack for a 60 Hz loop that hiccups.
-    const int BufferFrames = 2048;
-
     static AudioStream _stream;
     static bool _open;
     static bool _saidSilent;
     static VoiceMixer? _mixer;
-    static readonly float[] Buffer = new float[BufferFrames];
+    // Read by the device's thread; set before the stream plays and cleared before it closes.
+    static volatile VoiceMixer? _live;
+    static int _failed;
 
     /// <summary>True while a device is open and playing the mix.</summary>
     public static bool IsOpen => _open;
+
+    /// <summary>The mixer the device plays (null while silent).</summary>
+    public static VoiceMixer? Mixer => _open ? _mixer : null;
 
     public static void Init(Engine engine) => Init(engine, TryOpenDevice);
 
@@ -30,6 +37,7 @@ public static class AudioDevice
         audio.Record = false;
         if (_open) { Attach(audio); return; }
         bool ok;
+        _mixer ??= new VoiceMixer();
         try { ok = openDevice(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
@@ -45,49 +53,60 @@ public static class AudioDevice
         }
         _open = true;
         Attach(audio);
-        engine.Logger.Write(LogLevel.Info, $"audio device ready ({AudioClip.SampleRate} Hz)");
+        engine.Logger.Write(LogLevel.Info, $"audio device ready ({AudioClip.SampleRate} Hz, filled from the device's thread)");
     }
 
-    static void Attach(AudioSystem audio)
-    {
-        _mixer ??= new VoiceMixer();
-        audio.Output = _mixer;
-    }
+    static void Attach(AudioSystem audio) => audio.Output = _mixer!;
 
-    static bool TryOpenDevice()
+    static unsafe bool TryOpenDevice()
     {
         Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady()) return false;
-        Rl.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Rl.LoadAudioStream(AudioClip.SampleRate, 32, 1);
         if (!Rl.IsAudioStreamValid(_stream))
         {
             Rl.CloseAudioDevice();
             return false;
         }
+        _live = _mixer;
+        Rl.SetAudioStreamCallback(_stream, &Fill);
         Rl.PlayAudioStream(_stream);
         return true;
     }
 
-    /// <summary>Top up the device's buffers; called once a frame after the engine's step.</summary>
-    public static unsafe void Update(Engine engine)
+    /// <summary>Called by the device's thread for the next <paramref name="frames"/> mono samples.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void Fill(void* buffer, uint frames)
     {
-        if (!_open || _mixer == null) return;
-        // At most both halves: after a long stall, start fresh rather than catch up.
-        for (int i = 0; i < 2 && Rl.IsAudioStreamProcessed(_stream); i++)
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            _mixer.Mix(Buffer);
-            fixed (float* p = Buffer) Rl.UpdateAudioStream(_stream, p, BufferFrames);
+            var mixer = _live;
+            if (mixer == null) output.Clear();
+            else mixer.Mix(output);
         }
+        catch (Exception)
+        {
+            // Nothing may escape into the device's thread; the game's thread reports it.
+            output.Clear();
+            Interlocked.Exchange(ref _failed, 1);
+        }
+    }
+
+    /// <summary>Once a frame on the game's thread: report a failure of the device's thread.</summary>
+    public static void Update(Engine engine)
+    {
+        if (Interlocked.Exchange(ref _failed, 0) == 1) engine.Logger.Write(LogLevel.Error, "the audio mixer failed on the device's thread; a buffer went out silent");
     }
 
     public static void Close()
     {
-        _mixer?.Close();
-        if (!_open) return;
+        if (!_open) { _mixer?.Close(); return; }
         _open = false;
         Rl.StopAudioStream(_stream);
+        _live = null;
         Rl.UnloadAudioStream(_stream);
         Rl.CloseAudioDevice();
+        _mixer?.Close();
     }
 }

@@ -23,10 +23,10 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable { get; set; }
 
     /// <summary>True while the main voice or a one-shot is sounding.</summary>
-    public bool IsPlaying => (Voice != null && !Voice.Ended(Engine.Time.RealTime)) || OneShots > 0;
+    public bool IsPlaying => (Voice != null && !Voice.Ended(Audio.Now)) || OneShots > 0;
 
     /// <summary>Seconds into the main voice's clip.</summary>
-    public float PlaybackTime => Voice == null ? 0f : Voice.Position(Engine.Time.RealTime);
+    public float PlaybackTime => Voice == null ? 0f : Voice.Position(Audio.Now);
 
     AudioSystem Audio => Engine.GetSystem<AudioSystem>();
 

@@ -1,13 +1,17 @@
 namespace TrayPick.Platform;
 
-/// <summary>One sounding clip. Lifetime rides the engine's real time, so it is the same with or without a device.</summary>
+/// <summary>
+/// One sounding clip. Its lifetime rides the audio clock (real time that stands still while the
+/// game's audio is paused), so it is the same with or without a device.
+/// </summary>
 public sealed class AudioVoice
 {
     public AudioClip Clip { get; }
     public AudioSource? Source { get; }
     public bool Loop { get; }
     public int Priority { get; }
-    public double StartRealTime { get; }
+    /// <summary>When it started, on the audio clock.</summary>
+    public double StartTime { get; }
     /// <summary>False when voices ran out and a more important sound took its place.</summary>
     public bool Audible { get; internal set; } = true;
     internal readonly float VolumeScale;
@@ -15,12 +19,14 @@ public sealed class AudioVoice
     internal readonly long Serial;
     /// <summary>Stopped before its end (Stop, a restart, its source gone); a natural end lets the device play out its tail.</summary>
     public bool StoppedEarly { get; internal set; }
-    /// <summary>Where the device's mixer is in the clip, in samples.</summary>
-    public long Cursor;
+    /// <summary>Where in the clip, in samples, the device was last told to (re)start it.</summary>
+    public long StartCursor { get; internal set; }
+    /// <summary>The volume the device was last given.</summary>
+    internal float SentGain;
 
     internal AudioVoice(AudioClip clip, AudioSource? source, bool loop, int priority, double start, float volumeScale, bool oneShot, long serial)
     {
-        Clip = clip; Source = source; Loop = loop; Priority = priority; StartRealTime = start;
+        Clip = clip; Source = source; Loop = loop; Priority = priority; StartTime = start;
         VolumeScale = volumeScale; OneShot = oneShot; Serial = serial;
     }
 
@@ -31,24 +37,26 @@ public sealed class AudioVoice
 
     public float Position(double now)
     {
-        double p = now - StartRealTime;
+        double p = now - StartTime;
         float len = Clip.Length;
         if (Loop && len > 0) p %= len;
         return (float)Math.Min(p, len);
     }
 
-    internal bool Ended(double now) => !Loop && now - StartRealTime >= Clip.Length - 1e-9;
+    internal bool Ended(double now) => !Loop && now - StartTime >= Clip.Length - 1e-9;
 }
 
-/// <summary>Where voices become sound: a device, or nothing.</summary>
+/// <summary>Where voices become sound: a device, or nothing. Called on the game's thread.</summary>
 public interface IAudioOutput
 {
-    /// <summary>A voice started (clip, volume, loop known).</summary>
+    /// <summary>A voice starts at its <see cref="AudioVoice.StartCursor"/> (clip, volume, loop known).</summary>
     void Started(AudioVoice voice);
-    /// <summary>A voice ended or was stopped; forget it.</summary>
-    void Stopped(AudioVoice voice);
-    /// <summary>Once a frame, after the frame's plays and stops.</summary>
-    void Update(IReadOnlyList<AudioVoice> voices);
+    /// <summary>A voice is cut short: fade it out over <paramref name="fadeSeconds"/> and forget it. Natural ends are not told.</summary>
+    void Stopped(AudioVoice voice, float fadeSeconds);
+    /// <summary>Once a frame, after the frame's plays and stops: volumes may have changed.</summary>
+    void Update(IReadOnlyList<AudioVoice> voices, double now);
+    /// <summary>Hold every voice where it is (true), or carry on (false).</summary>
+    void SetPaused(bool paused);
     void Close();
 }
 
@@ -56,8 +64,9 @@ public interface IAudioOutput
 public sealed class SilentAudioOutput : IAudioOutput
 {
     public void Started(AudioVoice voice) { }
-    public void Stopped(AudioVoice voice) { }
-    public void Update(IReadOnlyList<AudioVoice> voices) { }
+    public void Stopped(AudioVoice voice, float fadeSeconds) { }
+    public void Update(IReadOnlyList<AudioVoice> voices, double now) { }
+    public void SetPaused(bool paused) { }
     public void Close() { }
 }
 
@@ -65,18 +74,23 @@ public sealed class SilentAudioOutput : IAudioOutput
 public readonly record struct AudioPlay(double GameTime, double RealTime, int Frame, string Clip, float Volume, bool Loop, string? Source);
 
 /// <summary>
-/// Sounds of the engine: starts and ends voices on the real-time clock, enforces the voice limit
-/// by priority, records every play and writes a "sound" trace line for it.
+/// Sounds of the engine: starts and ends voices on the audio clock, enforces the voice limit by
+/// priority, pauses and resumes all of them together, records every play and writes a "sound"
+/// trace line for it.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
     /// <summary>More voices than this and the least important fall silent.</summary>
     public const int MaxVoices = 24;
+    /// <summary>A voice stopped, restarted, pushed out or left behind by its scene fades over this rather than clicking.</summary>
+    public const float FadeSeconds = 0.008f;
 
     readonly List<AudioVoice> _voices = new();
     readonly List<AudioPlay> _plays = new();
     IAudioOutput _output = new SilentAudioOutput();
     long _serial;
+    bool _paused;
+    double _pausedAt, _pausedFor;
 
     public override FramePhase Phase => FramePhase.AfterFrame;
 
@@ -89,8 +103,31 @@ public sealed class AudioSystem : EngineSystem
             if (ReferenceEquals(value, _output)) return;
             _output.Close();
             _output = value;
+            if (_paused) _output.SetPaused(true);
             double now = Now;
-            foreach (var v in _voices) { v.Cursor = v.CursorAt(now); if (v.Audible) _output.Started(v); }
+            foreach (var v in _voices) if (v.Audible) { v.StartCursor = v.CursorAt(now); _output.Started(v); }
+        }
+    }
+
+    /// <summary>
+    /// Real seconds with the paused spans taken out: voices live on it, so a sound held under a
+    /// full-screen ad goes on from where it was, with the game.
+    /// </summary>
+    public double Now => (_paused ? _pausedAt : Engine.Time.RealTime) - _pausedFor;
+
+    /// <summary>Every voice holds where it is, and sounds started meanwhile wait too.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused) return;
+            double real = Engine.Time.RealTime;
+            if (value) _pausedAt = real;
+            else _pausedFor += real - _pausedAt;
+            _paused = value;
+            _output.SetPaused(value);
+            Engine.Trace.Write("sound", value ? "pause" : "resume");
         }
     }
 
@@ -101,8 +138,6 @@ public sealed class AudioSystem : EngineSystem
     public IReadOnlyList<AudioVoice> Voices => _voices;
     /// <summary>True when a device is making sound.</summary>
     public bool Audible => _output is not SilentAudioOutput;
-
-    double Now => Engine.Time.RealTime;
 
     internal void PlaySource(AudioSource s)
     {
@@ -140,9 +175,9 @@ public sealed class AudioSystem : EngineSystem
         MakeRoom(v);
         _voices.Add(v);
         string? srcName = src?.SceneObject.Name;
-        if (Record) _plays.Add(new AudioPlay(Engine.Time.GameTime, Now, Engine.Time.FrameCount, clip.Name, v.Volume, loop, srcName));
+        if (Record) _plays.Add(new AudioPlay(Engine.Time.GameTime, Engine.Time.RealTime, Engine.Time.FrameCount, clip.Name, v.Volume, loop, srcName));
         Engine.Trace.Write("sound", clip.Name, ("volume", v.Volume), ("loop", loop), ("source", srcName));
-        _output.Started(v);
+        if (v.Audible) _output.Started(v);
         return v;
     }
 
@@ -158,7 +193,7 @@ public sealed class AudioSystem : EngineSystem
             if (weakest == null || v.Priority > weakest.Priority || (v.Priority == weakest.Priority && v.Serial < weakest.Serial)) weakest = v;
         }
         if (audible < MaxVoices || weakest == null) return;
-        if (weakest.Priority >= incoming.Priority) { weakest.Audible = false; _output.Stopped(weakest); }
+        if (weakest.Priority >= incoming.Priority) { weakest.Audible = false; _output.Stopped(weakest, FadeSeconds); }
         else incoming.Audible = false;
     }
 
@@ -174,7 +209,7 @@ public sealed class AudioSystem : EngineSystem
                 if (!v.Audible && (best == null || v.Priority < best.Priority || (v.Priority == best.Priority && v.Serial > best.Serial))) best = v;
             if (best == null) return;
             best.Audible = true;
-            best.Cursor = best.CursorAt(now);
+            best.StartCursor = best.CursorAt(now);
             _output.Started(best);
             audible++;
         }
@@ -189,7 +224,8 @@ public sealed class AudioSystem : EngineSystem
             if (v.OneShot) v.Source.OneShots--;
             else if (v.Source.Voice == v) v.Source.Voice = null;
         }
-        _output.Stopped(v);
+        // A natural end plays out on the device by itself; a silenced voice has already been let go.
+        if (early && v.Audible) _output.Stopped(v, FadeSeconds);
     }
 
     public override void Step()
@@ -202,7 +238,7 @@ public sealed class AudioSystem : EngineSystem
             else if (v.Ended(now)) End(v, early: false);
         }
         if (_voices.Count > 0) Revive(now);
-        _output.Update(_voices);
+        _output.Update(_voices, now);
     }
 
     public override void OnSceneSwitched()
