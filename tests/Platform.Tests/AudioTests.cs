@@ -418,21 +418,24 @@ public class AudioOutputTests
         var bed = Held(Level(0.05f, 1f, "bed"), loop: true);
         bed.Play();
         using var stop = new CancellationTokenSource();
-        long allocated = -1;
+        using var warm = new ManualResetEventSlim();
+        long allocated = -1, buffers = 0;
         Exception? failed = null;
         var device = new Thread(() =>
         {
             try
             {
                 var buf = new float[441];
-                for (int i = 0; i < 20; i++) mixer.Mix(buf); // warm
+                for (int i = 0; i < 20; i++) mixer.Mix(buf);
+                warm.Set();
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                while (!stop.IsCancellationRequested) mixer.Mix(buf);
+                while (!stop.IsCancellationRequested) { mixer.Mix(buf); buffers++; }
                 allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             }
             catch (Exception e) { failed = e; }
         });
         device.Start();
+        Assert.True(warm.Wait(TimeSpan.FromSeconds(10)));
         for (int frame = 0; frame < 3000; frame++)
         {
             var s = sources[frame % sources.Length];
@@ -440,11 +443,14 @@ public class AudioOutputTests
             bed.Volume = 0.5f + 0.5f * MathF.Sin(frame * 0.1f);
             t.Host.Frame();
         }
+        // Let the device take in the last of it.
+        var until = mixer.Mixed.buffers + 50;
+        while (mixer.Mixed.buffers < until && failed == null) Thread.Yield();
         stop.Cancel();
         device.Join();
         Assert.Null(failed);
         Assert.Equal(0, allocated);
-        Assert.True(mixer.Mixed.buffers > 20);
+        Assert.True(buffers >= 50);
     }
 
     [Fact]

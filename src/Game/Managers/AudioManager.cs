@@ -1,4 +1,5 @@
 using System.Collections;
+using Orvane.Monetization;
 using TrayPick.Platform;
 
 /// <summary>The game's one sound service and keeper of the three settings switches.</summary>
@@ -14,6 +15,11 @@ public class AudioManager : Component
     public UiImage? VibrationButtonImage;
     public UiImage? Bg_Music;
     public PixelImage? On, Off;
+
+    // Full-screen ads up now, as the services tell it, and the ad break's panel once found.
+    int _adsUp;
+    AdManager? _adsSeen;
+    InterstitialTimerAdController? _adBreak;
 
     protected override void OnCreate()
     {
@@ -34,9 +40,52 @@ public class AudioManager : Component
 
     protected override void OnFirstFrame() => SpriteChanger();
 
+    protected override void OnEnabled()
+    {
+        AdManager.OnAdOpened += AdOpened;
+        AdManager.OnAdClosed += AdClosed;
+    }
+
+    protected override void OnDisabled()
+    {
+        AdManager.OnAdOpened -= AdOpened;
+        AdManager.OnAdClosed -= AdClosed;
+        _adsUp = 0;
+        Hold(false);
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+    }
+
+    // The game's sound holds while an ad has the screen, as a phone game's does, and goes on after.
+    void AdOpened() { _adsUp++; Hold(true); }
+
+    void AdClosed() { _adsUp = Math.Max(0, _adsUp - 1); Hold(AdOnScreen()); }
+
+    protected override void OnAfterFrame() => Hold(AdOnScreen());
+
+    bool AdOnScreen() => _adsUp > 0 || AdBreakUp();
+
+    /// <summary>The ad break's offer covers the game and stops its clock, so its sound holds too.</summary>
+    bool AdBreakUp()
+    {
+        var ads = AdManager.Instance;
+        if (ads != _adsSeen || (_adBreak is { IsDestroyed: true }))
+        {
+            _adsSeen = ads;
+            _adBreak = null;
+        }
+        // The offer is made once the ad network is ready: look for it until it is there.
+        if (_adBreak == null && ads != null && Time.FrameCount % 30 == 0) _adBreak = ads.GetComponentInChildren<InterstitialTimerAdController>(true);
+        return _adBreak?.timerCanvas is { ActiveInHierarchy: true };
+    }
+
+    void Hold(bool held)
+    {
+        var audio = Engine.GetSystem<AudioSystem>();
+        if (audio.Paused != held) audio.Paused = held;
     }
 
     /// <summary>Play every sound object named <paramref name="sound"/> after <paramref name="_time"/> seconds.</summary>

@@ -1,4 +1,6 @@
+using Orvane.Monetization;
 using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
 
 namespace TrayPick.Game.Tests;
 
@@ -106,5 +108,42 @@ public class AudioManagerTests
         am.Play("tap", 0);
         Assert.Equal(["left", "right"], h.Sounds());
         Assert.Equal(["tap", "tap"], am.soundsObjects.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void The_games_sound_holds_under_a_full_screen_ad_and_under_the_ad_break_and_goes_on_after()
+    {
+        using var t = new MenuTestHost(s => s.SetInt("Music", 1));
+        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
+        t.Host.RunSeconds(1); // the first ads load
+        var audio = t.Host.Engine.GetSystem<AudioSystem>();
+        var music = AudioManager.instance!.Transform.GetChild(0).SceneObject.GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Assert.False(audio.Paused);
+
+        bool closed = false;
+        AdManager.Instance!.ShowInterstitial("OnNext", () => closed = true);
+        Assert.True(t.Host.RunUntil(() => AdMediationSdk.Current.Showing != null, 2));
+        // The ad's opened event reaches the game a frame or two after the ad takes the screen.
+        Assert.True(t.Host.RunUntil(() => audio.Paused, 0.1));
+        float at = music.PlaybackTime;
+        t.Host.RunSeconds(3.5);
+        Assert.Equal(at, music.PlaybackTime);
+        Assert.True(t.RunClosingAds(() => closed, 5));
+        Assert.True(t.Host.RunUntil(() => !audio.Paused, 0.1));
+        t.Host.RunSeconds(1);
+        Assert.InRange(music.PlaybackTime - at, 0.95f, 1.1f);
+
+        // The ad break's offer covers the game: its sound holds until the offer and its ad are gone.
+        var offer = AdManager.Instance!.GetComponentInChildren<InterstitialTimerAdController>(true)!.timerCanvas!;
+        Assert.True(t.Host.RunUntil(() => offer.ActiveInHierarchy, 40));
+        Assert.True(t.Host.RunUntil(() => audio.Paused, 0.05));
+        at = music.PlaybackTime;
+        Assert.True(t.Host.Click(offer.Transform.Find("Panel/ContinueButton")!.SceneObject));
+        Assert.True(t.RunClosingAds(() => !offer.ActiveInHierarchy && AdMediationSdk.Current.Showing == null, 8));
+        Assert.Equal(at, music.PlaybackTime);
+        Assert.True(t.Host.RunUntil(() => !audio.Paused, 0.1));
+        t.Host.RunSeconds(0.5);
+        Assert.True(music.PlaybackTime > at);
     }
 }
