@@ -488,9 +488,10 @@ public class AudioOutputTests
         Assert.Empty(audio.Plays); // the window keeps no record
         Assert.Single(a.Host.Trace.OfKind("sound"));
 
+        // Said by the first engine of the process that tried (maybe another test's), never again.
         using var b = new TestHost();
         Raylib.AudioDevice.Init(b.Engine, () => false);
-        int said = a.Host.Log.Concat(b.Host.Log).Count(e => e.Message.Contains("runs silent"));
-        Assert.Equal(1, said);
+        Assert.DoesNotContain(b.Host.Log, e => e.Message.Contains("runs silent"));
+        Assert.True(a.Host.Log.Count(e => e.Message.Contains("runs silent")) <= 1);
     }
 }

@@ -111,39 +111,42 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void The_games_sound_holds_under_a_full_screen_ad_and_under_the_ad_break_and_goes_on_after()
+    public void The_games_sound_holds_under_the_ad_break_and_under_a_full_screen_ad_and_goes_on_after()
     {
         using var t = new MenuTestHost(s => s.SetInt("Music", 1));
         Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1); // the first ads load
         var audio = t.Host.Engine.GetSystem<AudioSystem>();
         var music = AudioManager.instance!.Transform.GetChild(0).SceneObject.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
         Assert.False(audio.Paused);
 
-        bool closed = false;
-        AdManager.Instance!.ShowInterstitial("OnNext", () => closed = true);
-        Assert.True(t.Host.RunUntil(() => AdMediationSdk.Current.Showing != null, 2));
-        // The ad's opened event reaches the game a frame or two after the ad takes the screen.
-        Assert.True(t.Host.RunUntil(() => audio.Paused, 0.1));
-        float at = music.PlaybackTime;
-        t.Host.RunSeconds(3.5);
-        Assert.Equal(at, music.PlaybackTime);
-        Assert.True(t.RunClosingAds(() => closed, 5));
-        Assert.True(t.Host.RunUntil(() => !audio.Paused, 0.1));
-        t.Host.RunSeconds(1);
-        Assert.InRange(music.PlaybackTime - at, 0.95f, 1.1f);
-
         // The ad break's offer covers the game: its sound holds until the offer and its ad are gone.
-        var offer = AdManager.Instance!.GetComponentInChildren<InterstitialTimerAdController>(true)!.timerCanvas!;
-        Assert.True(t.Host.RunUntil(() => offer.ActiveInHierarchy, 40));
+        var timer = AdManager.Instance!.GetComponentInChildren<InterstitialTimerAdController>(true)!;
+        var offer = timer.timerCanvas!;
+        Assert.True(t.Host.RunUntil(() => timer.WaitingForBreak, Orvane.OrvaneSetup.TimerAdInterval + 5));
+        LevelController.instance!.StartGame(); // the menu is back: a due offer shows now
+        Assert.True(offer.ActiveInHierarchy);
         Assert.True(t.Host.RunUntil(() => audio.Paused, 0.05));
-        at = music.PlaybackTime;
+        float at = music.PlaybackTime;
+        t.Host.RunSeconds(1);
         Assert.True(t.Host.Click(offer.Transform.Find("Panel/ContinueButton")!.SceneObject));
         Assert.True(t.RunClosingAds(() => !offer.ActiveInHierarchy && AdMediationSdk.Current.Showing == null, 8));
         Assert.Equal(at, music.PlaybackTime);
         Assert.True(t.Host.RunUntil(() => !audio.Paused, 0.1));
         t.Host.RunSeconds(0.5);
         Assert.True(music.PlaybackTime > at);
+
+        // Any full-screen ad: from its opened event, a frame or two after it takes the screen, to its close.
+        bool closed = false;
+        AdManager.Instance!.ShowInterstitial("OnNext", () => closed = true);
+        Assert.True(t.Host.RunUntil(() => AdMediationSdk.Current.Showing != null, 2));
+        Assert.True(t.Host.RunUntil(() => audio.Paused, 0.1));
+        at = music.PlaybackTime;
+        t.Host.RunSeconds(3.5);
+        Assert.Equal(at, music.PlaybackTime);
+        Assert.True(t.RunClosingAds(() => closed, 5));
+        Assert.True(t.Host.RunUntil(() => !audio.Paused, 0.1));
+        t.Host.RunSeconds(1);
+        Assert.InRange(music.PlaybackTime - at, 0.95f, 1.1f);
     }
 }
