@@ -42,6 +42,10 @@ public sealed class Engine : IDisposable
     internal readonly List<SceneObject> PendingAwake = new();
     int _buildDepth;
 
+    /// <summary>Every failed step, repeats included, before the log counts it (tests and the overlay listen here).</summary>
+    public event Action<StepFailure>? Failed;
+    readonly RepeatedFailures _failures = new();
+
     readonly List<Component?> _live = new();
     int _liveHoles;
     List<Component> _startQueue = new(), _startSwap = new();
@@ -97,7 +101,8 @@ public sealed class Engine : IDisposable
     /// 1 input and events; 2 physics fixed steps; 3 before-first-frame steps of newly enabled
     /// components; 4 every-frame steps; 5 routines; 6 due delayed calls, timers and main-thread
     /// continuations; 7 tweens; 8 after-frame steps (then after-frame systems); 9 end-of-frame
-    /// destruction and scene switch; 10 store flush. Drawing is the backend's, after this returns.
+    /// destruction and scene switch; 10 store flush (and the due counts of repeated failures).
+    /// Drawing is the backend's, after this returns.
     /// </summary>
     public void Step()
     {
@@ -128,6 +133,7 @@ public sealed class Engine : IDisposable
         // Saving and the trace never end the frame loop, whatever they meet.
         try { Store.FlushIfDirty(Logger, Time.RealTime); }
         catch (Exception e) { ReportFailure(null, "saving progress", e); }
+        _failures.Flush(Logger, Time.RealTime);
         try { Trace.Flush(); }
         catch (Exception e) { ReportFailure(null, "writing the trace", e); }
         Input.EndFrame();
@@ -208,10 +214,28 @@ public sealed class Engine : IDisposable
         catch (Exception e) { ReportFailure(c, step, e); }
     }
 
+    /// <summary>A step threw: listeners hear it, the log gets it in full the first time and counted after.</summary>
     internal void ReportFailure(Component? c, string step, Exception e)
     {
         string where = c == null ? "" : $"{(c.IsDestroyed ? "(destroyed) " : "")}{SafePath(c)} [{c.GetType().Name}] ";
-        Logger.Write(LogLevel.Error, $"{where}{step} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (Failed != null) RaiseFailed(new StepFailure(c, where, step, e, Time.RealTime, Time.FrameCount));
+        if (_failures.Count(c, where, step, e, Time.RealTime))
+            Logger.Write(LogLevel.Error, $"{where}{step} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    void RaiseFailed(StepFailure f)
+    {
+        foreach (var d in Failed!.GetInvocationList())
+        {
+            var listener = (Action<StepFailure>)d;
+            try { listener(f); }
+            catch (Exception e)
+            {
+                // A broken listener must not fail again on every later failure.
+                Failed -= listener;
+                Logger.Write(LogLevel.Error, $"failure listener {d.Method.Name} failed and was removed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 
     static string SafePath(Component c) { try { return c.SceneObject.Path; } catch (InvalidOperationException) { return "?"; } }
@@ -378,6 +402,7 @@ public sealed class Engine : IDisposable
         Scheduler.DropOwner(c);
         if (c.Created) Guard(c, "destroy", static x => x.OnDestroyed());
         c.IsDestroyed = true;
+        _failures.Forget(Logger, c, Time.RealTime);
     }
 
     // ---- scenes -----------------------------------------------------------------------------
@@ -512,6 +537,7 @@ public sealed class Engine : IDisposable
             }
         try { Store.Flush(Logger, Time.RealTime); }
         catch (Exception e) { ReportFailure(null, "saving progress", e); }
+        _failures.Flush(Logger, Time.RealTime, all: true);
         try { Trace.Dispose(); }
         catch (Exception e) { ReportFailure(null, "closing the trace", e); }
         Logger.Dispose();

@@ -104,7 +104,7 @@ public sealed class TweenSystem : EngineSystem
     {
         string what = s.Describe();
         MarkDead(s);
-        Engine.Logger.Write(LogLevel.Error, $"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Engine.ReportFailure(null, what, e);
     }
 
     internal void MarkDead(TweenState s)
