@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Orvane.Common;
 using Orvane.Monetization;
 using TrayPick.Platform;
@@ -81,33 +80,24 @@ public class OrvaneSettings
 
     // ---- the asset file ---------------------------------------------------------------------
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    /// <summary>Parse the asset's JSON; throws <see cref="JsonException"/> with the reason when it is not usable at all.</summary>
+    public static OrvaneSettings Parse(string json) => OrvaneSettingsReader.Read(json, []);
 
-    /// <summary>Parse the asset's JSON; throws <see cref="JsonException"/> with the reason when it is not usable.</summary>
-    public static OrvaneSettings Parse(string json)
-    {
-        var s = JsonSerializer.Deserialize<OrvaneSettings>(json, Json) ?? throw new JsonException("the file holds no settings object");
-        if (s.adSettings?.applovinAds == null) throw new JsonException("adSettings.applovinAds is missing");
-        var a = s.adSettings.applovinAds;
-        if (a.bannerIds == null || a.customBannerIds == null || a.customBannerIds.Length == 0)
-            throw new JsonException("adSettings.applovinAds needs bannerIds and at least one customBannerIds entry");
-        s.adSettings.googleAds ??= new GoogleAds();
-        s.adSettings.secondNetworkAds ??= new SecondNetworkAds();
-        return s;
-    }
-
-    /// <summary>Load the asset file; on failure log one error naming it and return null (the services then stay off).</summary>
+    /// <summary>
+    /// Load the asset file. Each bad entry is named in one error and skipped; when the asset cannot be
+    /// used at all, one error names it and null comes back (the services then stay off).
+    /// </summary>
     public static OrvaneSettings? LoadFile(string path)
     {
         try
         {
-            return Parse(File.ReadAllText(path));
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > OrvaneSettingsReader.MaxFileBytes)
+                throw new JsonException($"it is larger than {OrvaneSettingsReader.MaxFileBytes / (1024 * 1024)} MB");
+            var problems = new List<string>();
+            var settings = OrvaneSettingsReader.Read(File.ReadAllText(path), problems);
+            foreach (var p in problems) Log.Error($"Settings asset \"{ResourceName}\" at {path}: {p}");
+            return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {

@@ -43,8 +43,6 @@ public sealed class AnalyticsSdk : EngineSystem
 
     public static AnalyticsSdk Current => Engine.Current.GetSystem<AnalyticsSdk>();
 
-    static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
-
     readonly RecentList<AnalyticsEvent> _sent = new(KeptEvents);
     readonly List<AnalyticsEvent> _waiting = new();
     readonly RecentList<string> _unwritten = new(KeptEvents);
@@ -102,7 +100,7 @@ public sealed class AnalyticsSdk : EngineSystem
         }
         if (string.IsNullOrEmpty(Engine.DataDir)) return;
         string line;
-        try { line = JsonSerializer.Serialize(e, Json); }
+        try { line = JsonSerializer.Serialize(e, AnalyticsJson.Default.AnalyticsEvent); }
         catch (Exception x) when (x is ArgumentException or NotSupportedException or InvalidOperationException)
         {
             Engine.Logger.Write(LogLevel.Error, $"analytics: event {e.Kind} cannot be written: {x.Message}");
