@@ -39,6 +39,7 @@ public class SettingsAssetTests
         try
         {
             using var rig = new ServicesRig(settingsPath: path);
+            rig.ExpectError("Settings asset \"OrvaneSettings\"");
             rig.RunUntilReady();
             rig.Host.RunSeconds(3);
             var errors = rig.Host.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
