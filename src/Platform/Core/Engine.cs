@@ -402,6 +402,7 @@ public sealed class Engine : IDisposable
         Scheduler.DropOwner(c);
         if (c.Created) Guard(c, "destroy", static x => x.OnDestroyed());
         c.IsDestroyed = true;
+        Scheduler.EndSequencesOf(c);
         _failures.Forget(Logger, c, Time.RealTime);
     }
 

@@ -30,10 +30,16 @@ public sealed class Routine
     internal double Until;
     internal Func<bool>? Condition;
     internal Routine? Inner;
+    /// <summary>Inside one of its own steps: clean-up waits until the step has returned.</summary>
+    internal bool Advancing;
     public bool IsDone { get; internal set; }
 }
 
-/// <summary>Steps every routine once a frame; ends a routine whose owner is gone or inactive.</summary>
+/// <summary>
+/// Steps every routine once a frame; ends a routine whose owner is gone or inactive. A routine
+/// that ends before its body does (stopped, its object deactivated or destroyed, a step failed)
+/// has its iterators disposed, innermost first, so their finally blocks run.
+/// </summary>
 public sealed class RoutineRunner
 {
     readonly Engine _engine;
@@ -56,6 +62,7 @@ public sealed class RoutineRunner
             // Starting a routine on an inactive object does nothing, as the player would expect nothing.
             _engine.Logger.Write(LogLevel.Error, $"routine {body.GetType().Name} not started: {owner.SceneObject.Path} is inactive");
             r.IsDone = true;
+            Unwind(r);
             return r;
         }
         _running.Add(r);
@@ -63,16 +70,36 @@ public sealed class RoutineRunner
         return r;
     }
 
-    internal void Stop(Routine r) { r.IsDone = true; }
+    internal void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        if (!r.Advancing) Unwind(r);
+    }
 
+    // By index: clean-up code may start routines, which join the end of the list.
     internal void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.Owner == owner) r.IsDone = true;
+        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner == owner) Stop(_running[i]);
     }
 
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var r in _running) if (r.Owner.SceneObject == obj) r.IsDone = true;
+        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner.SceneObject == obj) Stop(_running[i]);
+    }
+
+    /// <summary>Dispose what is left of an ended routine, innermost iterator first.</summary>
+    void Unwind(Routine r)
+    {
+        r.Condition = null;
+        r.Inner = null;
+        while (r.Stack.Count > 0)
+        {
+            var it = r.Stack.Pop();
+            if (it is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { _engine.ReportFailure(r.Owner, "routine " + it.GetType().Name + " clean-up", e); }
+        }
     }
 
     internal void Step()
@@ -83,7 +110,7 @@ public sealed class RoutineRunner
         {
             var r = _running[i];
             if (r.IsDone) continue;
-            if (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy) { r.IsDone = true; continue; }
+            if (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy) { Stop(r); continue; }
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.Frame => true,
@@ -100,7 +127,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsDone) { r.Stack.Clear(); r.Condition = null; r.Inner = null; }
+            if (r.IsDone) Unwind(r);
             else _running[w++] = r;
         }
         _running.RemoveRange(w, _running.Count - w);
@@ -109,7 +136,7 @@ public sealed class RoutineRunner
     bool SafeCheck(Routine r)
     {
         try { return r.Condition!(); }
-        catch (Exception e) { _engine.ReportFailure(r.Owner, "routine wait", e); r.IsDone = true; return false; }
+        catch (Exception e) { _engine.ReportFailure(r.Owner, "routine wait", e); Stop(r); return false; }
     }
 
     void Advance(Routine r)
@@ -118,14 +145,19 @@ public sealed class RoutineRunner
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Advancing = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                r.Advancing = false;
                 _engine.ReportFailure(r.Owner, "routine " + top.GetType().Name, e);
+                // The failed iterator has run its own finally blocks; the ones waiting on it have not.
                 r.IsDone = true;
+                Unwind(r);
                 return;
             }
-            if (r.IsDone) return; // stopped from inside
+            r.Advancing = false;
+            if (r.IsDone) { Unwind(r); return; } // stopped from inside
             if (!moved) { r.Stack.Pop(); continue; }
             switch (top.Current)
             {

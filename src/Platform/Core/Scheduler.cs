@@ -95,7 +95,7 @@ public sealed class Scheduler
         {
             q.Dequeue();
             any = true;
-            // A sequence whose owner died is dropped: nothing reaches a destroyed object.
+            // Waits of a dead owner were ended when it died; one begun after that is dropped.
             if (t.Owner != null && t.Owner.IsDestroyed) continue;
             try { t.Continuation(); }
             catch (Exception e) { _engine.ReportFailure(t.Owner, "sequence", e); }
@@ -108,6 +108,33 @@ public sealed class Scheduler
         for (int i = 0; i < _calls.Count; i++)
             if (_calls[i].Owner == c) { var k = _calls[i]; k.Cancelled = true; _calls[i] = k; }
     }
+
+    /// <summary>
+    /// The owner has died: its sequences waiting on a delay resume now with the wait cancelled, so
+    /// none of their code after the wait runs but their finally blocks do.
+    /// </summary>
+    internal void EndSequencesOf(Component c)
+    {
+        if (_real.Count + _game.Count == 0) return;
+        List<Timer>? ended = null;
+        foreach (var (t, _) in _real.UnorderedItems) if (t.Owner == c) (ended ??= new()).Add(t);
+        foreach (var (t, _) in _game.UnorderedItems) if (t.Owner == c) (ended ??= new()).Add(t);
+        if (ended == null) return;
+        ended.Sort(static (a, b) => a.Seq.CompareTo(b.Seq));
+        foreach (var t in ended) (t.Real ? _real : _game).Remove(t, out _, out _, SameTimer.Instance);
+        foreach (var t in ended)
+        {
+            try { t.Continuation(); }
+            catch (Exception e) { _engine.ReportFailure(c, "sequence clean-up", e); }
+        }
+    }
+
+    sealed class SameTimer : IEqualityComparer<Timer>
+    {
+        public static readonly SameTimer Instance = new();
+        public bool Equals(Timer a, Timer b) => a.Seq == b.Seq;
+        public int GetHashCode(Timer t) => t.Seq.GetHashCode();
+    }
 }
 
 /// <summary>await component.Delay(s): resumes on the main thread when the engine's clock gets there.</summary>
@@ -119,7 +146,12 @@ public readonly struct DelayAwaitable(Engine engine, Component? owner, float sec
 public readonly struct DelayAwaiter(Engine engine, Component? owner, float seconds, bool realTime) : ICriticalNotifyCompletion
 {
     public bool IsCompleted => false;
-    public void GetResult() { }
+
+    /// <summary>Resumed because the owner died: the rest of the sequence is skipped, its finally blocks run.</summary>
+    public void GetResult()
+    {
+        if (owner is { IsDestroyed: true }) throw new OperationCanceledException($"{owner.GetType().Name} was destroyed during the wait");
+    }
     public void OnCompleted(Action continuation) => engine.Scheduler.Schedule(seconds, realTime, owner, continuation);
     public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
 }
