@@ -91,6 +91,8 @@ public static class OrvaneSetup
         title.OutlineWidth = 3f;
         var body = Ui.Text(card.Transform, "Message", "Check your connection. We'll pick up again as soon as you're back online.", new Vector2(80, -55), new Vector2(640, 120), 38f, new Color(0.9f, 0.9f, 1f));
         body.Wrap = true;
+        var motion = canvas.AddComponent<PanelMotion>();
+        motion.Content = card.Transform;
         canvas.SetActive(false);
         im.noInternetCanvas = canvas;
         return root;
@@ -126,6 +128,9 @@ public static class OrvaneSetup
         // Esc (and the pad's B) on the offer means its plain choice.
         var modal = canvas.AddComponent<ModalPanel>();
         modal.BackButton = cont;
+        var motion = canvas.AddComponent<PanelMotion>();
+        motion.Content = card.Transform;
+        motion.FromScale = 0.8f;
         canvas.SetActive(false);
         timer.timerCanvas = canvas;
 
@@ -136,6 +141,7 @@ public static class OrvaneSetup
         note.RaycastTarget = false;
         var noteText = Ui.Text(note.Transform, "Text", "", Vector2.Zero, new Vector2(860, 110), 40f);
         noteText.Wrap = true;
+        toastCanvas.AddComponent<PanelMotion>().FromScale = 0.9f;
         toastCanvas.SetActive(false);
         timer.toast = toastCanvas;
         timer.toastText = noteText;

@@ -10,6 +10,9 @@ public static class MainSceneRoot
 {
     /// <summary>Level buttons on a page of the selection grid; the right column from the second row on is unlocked by a video.</summary>
     public const int LevelButtons = LevelSelectionGrid.PageSize;
+    /// <summary>The verdict's reaction (a cheer or being sick) plays this long before the result panel comes.</summary>
+    public const float ResultPanelDelay = 1.8f;
+
     public static bool IsRewardedLevel(int index) => index >= 5 && index % 3 == 2;
 
     public static SceneObject Build()
@@ -18,6 +21,7 @@ public static class MainSceneRoot
         root.AddComponent<DontReload>();
 
         var lc = new SceneObject("LevelController", root.Transform).AddComponent<LevelController>();
+        lc.resultPanelDelay = ResultPanelDelay;
         new SceneObject("ScriptsController", root.Transform).AddComponent<ScriptsController>();
         new SceneObject("AnalyticsController", root.Transform).AddComponent<AnalyticsController>();
         new SceneObject("CustomAdController", root.Transform).AddComponent<CustomAdController>();
@@ -280,6 +284,11 @@ public static class MainSceneRoot
         loading.loadingBar = Bar(screen.Transform, "LoadingBar", new Vector2(0, -420), new Vector2(760, 80), BarFill);
         Label(screen.Transform, "Text", "Loading...", new Vector2(0, -520), new Vector2(600, 80), 54f);
         loading.loadingScreen = screen;
+        // It covers the scene switch at once and lifts off gently.
+        var motion = screen.AddComponent<PanelMotion>();
+        motion.OpenSeconds = 0f;
+        motion.CloseSeconds = 0.3f;
+        motion.FromScale = 1f;
         screen.SetActive(false);
         return loading;
     }

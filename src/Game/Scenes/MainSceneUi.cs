@@ -62,6 +62,10 @@ static class MainSceneUi
         var veil = panel.AddComponent<UiImage>();
         veil.Color = new Color(0.08f, 0.04f, 0.18f, 0.62f);
         var card = Ui.Image(panel.Transform, "Card", CardBox, new Vector2(0, -20), cardSize);
+        // The veil fades in while the card pops up.
+        var motion = panel.AddComponent<PanelMotion>();
+        motion.Content = card.Transform;
+        motion.FromScale = 0.8f;
         var ribbon = Ui.Image(card.Transform, "Title", titleBox ?? RibbonBox, new Vector2(0, cardSize.Y / 2 - 10), new Vector2(MathF.Min(760, cardSize.X - 40), 150));
         Label(ribbon.Transform, "Text", title, new Vector2(0, 6), new Vector2(680, 120), 74f);
         panel.SetActive(false);

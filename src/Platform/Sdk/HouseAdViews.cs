@@ -119,6 +119,7 @@ internal sealed class HouseAdViews
         var t = _full.Transform;
 
         var card = Ui.Image(t, "Card", HouseArt.Card(p.Title, 240, 400, 40, p.Top, p.Bottom), new Vector2(0, 40), new Vector2(960, 1560));
+        _full.AddComponent<PanelMotion>().Content = card.Transform;
         var cardButton = card.SceneObject.AddComponent<UiButton>();
         cardButton.PressedScale = 0.99f;
         cardButton.Focusable = false;

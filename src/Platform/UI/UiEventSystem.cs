@@ -67,6 +67,12 @@ public sealed class UiEventSystem : EngineSystem
     readonly List<UiHitItem> _buttons = new();
     readonly List<DirectionKeysOwner> _directionOwners = new();
     ModalPanel? _top, _lastTop;
+    readonly PanelTransitions _transitions = new();
+    // the panel content that grows while its panel opens, and the closing panel being drawn
+    Transform? _contentAt;
+    float _contentScale = 1f;
+    int _sortOrder;
+    PanelTransitions.Entry? _ghost;
     int _stamp;
     bool _wasDown;
     Vector2 _lastPointer;
@@ -378,17 +384,63 @@ public sealed class UiEventSystem : EngineSystem
         _top = null;
         _focusFound = false;
         SortCanvases();
+        double now = Engine.Time.RealTime;
+        _transitions.BeginLayout(now);
         var look = new Look { Alpha = 1f, Darken = 1f };
         for (int i = 0; i < _sorted.Count; i++)
         {
             var t = _sorted[i].Transform;
+            _sortOrder = _sorted[i].SortOrder;
             // a whole canvas can be the panel
             ModalPanel? modal = null;
             var comps = t.SceneObject.Components;
             for (int c = 0; c < comps.Count; c++)
                 if (comps[c] is ModalPanel { Enabled: true, IsDestroyed: false } mp) { modal = mp; NoteModal(mp); }
+            var canvasLook = look;
+            var world = Matrix3x2.Identity;
+            if (PanelTransitions.IsPanel(t.SceneObject, out var motion))
+            {
+                var e = _transitions.Seen(t.SceneObject, motion, true, now, UiLayout.CanvasRect, world, _sortOrder, 1f);
+                world = CanvasPanel(e, now, ref canvasLook);
+            }
             for (int k = 0; k < t.ChildCount; k++)
-                Walk(t.GetChild(k), UiLayout.CanvasRect, Matrix3x2.Identity, look, null, modal, true, true, draw, hits);
+                Walk(t.GetChild(k), UiLayout.CanvasRect, world, canvasLook, null, modal, true, true, draw, hits);
+            _contentAt = null;
+            if (draw) DrawClosing(_sortOrder, now);
+        }
+        if (draw) DrawClosing(int.MaxValue, now);
+        _transitions.AfterLayout(now);
+    }
+
+    Matrix3x2 CanvasPanel(PanelTransitions.Entry e, double now, ref Look look)
+    {
+        var (alpha, scale) = e.Effect(now);
+        look.Alpha *= alpha;
+        if (e.Content != null) { _contentAt = e.Content; _contentScale = scale; return Matrix3x2.Identity; }
+        return scale == 1f ? Matrix3x2.Identity : Matrix3x2.CreateScale(scale, UiLayout.CanvasRect.Center);
+    }
+
+    /// <summary>Panels that have just closed, drawn fading where they were, above their own canvas; they take no taps.</summary>
+    void DrawClosing(int upToSortOrder, double now)
+    {
+        var entries = _transitions.Entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Closing || e.GhostDrawn || e.SortOrder > upToSortOrder) continue;
+            e.GhostDrawn = true;
+            _ghost = e;
+            var look = new Look { Alpha = e.ParentAlpha, Darken = 1f };
+            var t = e.Panel.Transform;
+            if (e.CanvasRoot)
+            {
+                var world = CanvasPanel(e, now, ref look);
+                for (int k = 0; k < t.ChildCount; k++)
+                    Walk(t.GetChild(k), UiLayout.CanvasRect, world, look, null, null, true, true, true, false);
+            }
+            else Walk(t, e.ParentRect, e.ParentWorld, look, null, null, true, true, true, false);
+            _ghost = null;
+            _contentAt = null;
         }
     }
 
@@ -413,10 +465,13 @@ public sealed class UiEventSystem : EngineSystem
         bool interactable, bool blocks, bool draw, bool hits)
     {
         var o = t.SceneObject;
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        bool ghostRoot = _ghost != null && _ghost.Panel == o;
+        if ((!o.ActiveSelf && !ghostRoot) || o.IsDestroyed) return;
         var comps = o.Components;
         float extraScale = 1f;
         UiButton? own = null;
+        bool panel = false;
+        PanelMotion? motion = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -428,7 +483,12 @@ public sealed class UiEventSystem : EngineSystem
                 blocks &= g.BlocksRaycasts;
             }
             else if (c is UiButton b) own = b;
-            else if (c is ModalPanel mp) { modal = mp; NoteModal(mp); }
+            else if (c is ModalPanel mp)
+            {
+                panel = true;
+                if (_ghost == null) { modal = mp; NoteModal(mp); }
+            }
+            else if (c is PanelMotion pm) { panel = true; motion = pm; }
         }
         if (own != null)
         {
@@ -438,6 +498,19 @@ public sealed class UiEventSystem : EngineSystem
             else if (Hovered == own && !Engine.Headless) look.Darken *= 1.07f;
         }
         bool buttonLive = button != null && button.Interactable && interactable;
+
+        var savedAt = _contentAt;
+        float savedScale = _contentScale;
+        if (panel && (_ghost == null || ghostRoot))
+        {
+            double now = Engine.Time.RealTime;
+            var e = ghostRoot ? _ghost! : _transitions.Seen(o, motion, false, now, parentRect, parentWorld, _sortOrder, look.Alpha);
+            var (alpha, scale) = e.Effect(now);
+            look.Alpha *= alpha;
+            if (e.Content == null) extraScale *= scale;
+            else { _contentAt = e.Content; _contentScale = scale; }
+        }
+        if (t == _contentAt) extraScale *= _contentScale;
 
         var rect = UiLayout.LocalRect(t, parentRect, out var pivot);
         var world = UiLayout.LocalMatrix(t, pivot, extraScale) * parentWorld;
@@ -458,11 +531,13 @@ public sealed class UiEventSystem : EngineSystem
         if (own != null)
         {
             if (hits && blocks) _buttons.Add(new UiHitItem { World = world, Rect = rect, Button = own, Interactable = buttonLive, Modal = modal });
-            if (own == Focused) { _focusFound = true; _focusWorld = world; _focusRect = rect; }
+            if (own == Focused && _ghost == null) { _focusFound = true; _focusWorld = world; _focusRect = rect; }
         }
 
         for (int k = 0; k < t.ChildCount; k++)
             Walk(t.GetChild(k), rect, world, look, button, modal, interactable, blocks, draw, hits);
+        _contentAt = savedAt;
+        _contentScale = savedScale;
     }
 
     /// <summary>The last modal panel met in draw order is the top-most; one not seen last frame has just appeared.</summary>
