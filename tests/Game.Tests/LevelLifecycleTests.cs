@@ -16,7 +16,7 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void CompleteAdvancesBothNumbersAndFailChangesNeither()
+    public void CompleteSavesBothNumbersAtOnceAndItsPanelComesAfterTheReactionFailChangesNeither()
     {
         using var t = new MenuTestHost();
         t.Host.RunSeconds(2.5);
@@ -24,12 +24,24 @@ public class LevelLifecycleTests
         lc.LevelComplete();
         Assert.Equal(1, t.Store.GetInt("levelno"));
         Assert.Equal(1, t.Store.GetInt("uiLevelNo"));
-        Assert.True(lc.panel_LC!.ActiveSelf);
+        // The guest's cheer plays first; the panel follows.
+        t.Host.RunSeconds(MainSceneRoot.ResultPanelDelay - 0.1);
+        Assert.False(lc.panel_LC!.ActiveSelf);
+        t.Host.RunSeconds(0.2);
+        Assert.True(lc.panel_LC.ActiveSelf);
 
         lc.LevelFailed();
+        t.Host.RunSeconds(MainSceneRoot.ResultPanelDelay + 0.1);
         Assert.Equal(1, t.Store.GetInt("levelno"));
         Assert.False(lc.panel_LC.ActiveSelf);
         Assert.True(lc.panel_LF!.ActiveSelf);
+
+        // A verdict still waiting is replaced by the next one, never both panels.
+        lc.LevelComplete();
+        lc.LevelFailed();
+        t.Host.RunSeconds(MainSceneRoot.ResultPanelDelay + 0.1);
+        Assert.False(lc.panel_LC.ActiveSelf);
+        Assert.True(lc.panel_LF.ActiveSelf);
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public class MenuFlowTests
         // The verdict of the level: lost.
         LevelController.instance!.LevelFailed();
         var fail = LevelController.instance.panel_LF!;
-        Assert.True(fail.ActiveSelf);
+        Assert.True(h.RunUntil(() => fail.ActiveSelf, MainSceneRoot.ResultPanelDelay + 0.1));
         Assert.True(h.Click(Button(fail, "Card/ContinueBtn")));
 
         Assert.True(t.RunClosingAds(() => MenuReady(t) && LevelController.instance != firstRoot, 10));
@@ -59,7 +59,7 @@ public class MenuFlowTests
         lc.Continue();
         ui.LevelSelectorRV(5);
         ui.OnDummyAd();
-        t.Host.RunFrames(5);
+        t.Host.RunSeconds(MainSceneRoot.ResultPanelDelay + 0.1);
         Assert.Same(lc, LevelController.instance);
         Assert.True(lc.panel_LF!.ActiveSelf);
         Assert.Equal(0, t.Store.GetInt("levelno"));
@@ -75,6 +75,7 @@ public class MenuFlowTests
         Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
         var lc = LevelController.instance!;
         lc.LevelComplete();
+        t.Host.RunSeconds(MainSceneRoot.ResultPanelDelay + 0.1);
         UiManager.instance!.OnClaimOrSkipLevelComplete();
         t.Host.RunFrames(2);
         Assert.Equal(toMainScene, LevelController.instance != lc);

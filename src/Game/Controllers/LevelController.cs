@@ -20,6 +20,12 @@ public class LevelController : Component
     public SceneObject? loading;
     public UiText? coinText;
     public UiText? levelText;
+    /// <summary>
+    /// Real seconds the result panel waits after the verdict, so the characters' reaction is seen
+    /// before the panel comes over it. The level number is saved at once all the same.
+    /// </summary>
+    public float resultPanelDelay;
+    Routine? _pendingResult;
 
     // An ad request or a restart is in flight: further presses of skip and continue are ignored,
     // so a double tap cannot skip two levels or reload twice.
@@ -42,14 +48,30 @@ public class LevelController : Component
         LogAdManager();
         Prefs.SetInt(PrefKeys.levelno, Prefs.GetInt(PrefKeys.levelno) + 1);
         Prefs.SetInt(PrefKeys.uiLevelNo, Prefs.GetInt(PrefKeys.uiLevelNo) + 1);
-        UiManager.Show(panel_LC);
+        ShowResult(null, panel_LC);
     }
 
     public void LevelFailed()
     {
         LogAdManager();
-        UiManager.Hide(panel_LC);
-        UiManager.Show(panel_LF);
+        ShowResult(panel_LC, panel_LF);
+    }
+
+    // The latest verdict decides which panel comes; an earlier one still waiting is dropped.
+    void ShowResult(SceneObject? hide, SceneObject? show)
+    {
+        StopRoutine(_pendingResult);
+        _pendingResult = null;
+        if (resultPanelDelay <= 0f) { UiManager.Hide(hide); UiManager.Show(show); return; }
+        _pendingResult = StartRoutine(ShowResultLater(hide, show));
+    }
+
+    IEnumerator ShowResultLater(SceneObject? hide, SceneObject? show)
+    {
+        yield return new WaitRealSeconds(resultPanelDelay);
+        _pendingResult = null;
+        UiManager.Hide(hide);
+        UiManager.Show(show);
     }
 
     static void LogAdManager()
