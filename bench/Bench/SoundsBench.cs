@@ -24,11 +24,19 @@ public sealed class SoundsBench : IBench
             }
             return 0;
         }
+        // What a scene build pays (the sounds are made on the workers), then until all are made.
         var watch = Stopwatch.StartNew();
         var table = GameSounds.Sounds();
         var music = GameSounds.Music;
-        watch.Stop();
-        Console.WriteLine($"synthesis of the table and the music: {watch.Elapsed.TotalMilliseconds:0} ms");
+        double handed = watch.Elapsed.TotalMilliseconds;
+        double musicReady = -1;
+        while (!music.IsReady || table.Any(s => !s.clip!.IsReady))
+        {
+            if (musicReady < 0 && music.IsReady) musicReady = watch.Elapsed.TotalMilliseconds;
+            Thread.Yield();
+        }
+        if (musicReady < 0) musicReady = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"synthesis: the table handed over in {handed:0.0} ms; the music made after {musicReady:0} ms, every sound after {watch.Elapsed.TotalMilliseconds:0} ms (cold process)");
         Console.WriteLine($"{"sound",-16} {"len s",6} {"volume",6} {"peak dBFS",9} {"LUFS",7} {"max 400ms",9}");
         var rows = table.Select(s => (s.name, clip: s.clip!, volume: s.volume)).Append(("music", music, AudioRig.MusicVolume));
         foreach (var (name, clip, volume) in rows)
