@@ -203,6 +203,8 @@ public sealed class SceneDrawer : IDisposable
                     float sx = new Vector3(w.M11, w.M12, w.M13).Length(), sy = new Vector3(w.M21, w.M22, w.M23).Length();
                     var r = right * sx; var u = up * sy; var t = w.Translation;
                     var bw = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, back.X, back.Y, back.Z, 0, t.X, t.Y, t.Z, 1);
+                    // A far side drawn just before culls front faces: a particle inside a glass would vanish.
+                    Rlgl.SetCullFace(1);
                     DrawItem(in it, bw);
                     drawn++;
                     continue;
