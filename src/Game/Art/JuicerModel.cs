@@ -121,12 +121,21 @@ public static class JuicerModel
         Model.Part(straw.Transform, "StrawTube", Primitive.Cylinder, new Material("Straw", Color.Hex("#FF5C8A")), V(0, 0.05f, 0), V(0.03f, 0.42f, 0.03f));
         Model.Part(straw.Transform, "StrawBand", Primitive.Cylinder, trim, V(0, 0.16f, 0), V(0.032f, 0.04f, 0.032f));
 
-        // Jug's pouring pose: lifted and tipped so the spout hangs over the glass.
+        // Jug's pouring pose: lifted and tipped so the spout hangs right over the glass's middle.
         var pose = new SceneObject("JugPouringTarget", t);
-        pose.Transform.LocalPosition = V(0.02f, 0.86f, 0.06f);
+        pose.Transform.LocalPosition = V(-0.03f, 0.86f, 0.12f);
         pose.Transform.LocalEulerAngles = V(0, 0, -78);
 
-        var stream = Stream(t, V(0.78f, 0.8f, 0.12f));
+        // The spout of the jug in its pouring pose sits here, right above the glass.
+        var spout = V(0.78f, 0.8f, 0.12f);
+        var stream = Stream(t, spout);
+        var column = Model.Part(t, "JuiceColumn", Primitive.Cylinder, new Material("JuiceColumn", new Color(1f, 0.6f, 0.1f)),
+            spout, V(0.05f, 0.01f, 0.05f), castsShadow: false);
+        var pour = root.AddComponent<PourColumn>();
+        pour.stream = stream;
+        pour.column = column.Transform;
+        pour.top = spout.Y;
+        pour.bottom = 0.03f; // the glass floor: the juice in the glass hides the rest
 
         var jc = root.AddComponent<JuicerController>();
         jc.jugShakeTween = shake;
@@ -158,7 +167,8 @@ public static class JuicerModel
         ps.Angle = 3f;
         ps.Radius = 0.025f;
         ps.StartSpeed = new MinMax(0.9f, 1.2f);
-        ps.StartLifetime = new MinMax(0.3f, 0.36f);
+        // Droplets splash down the column and end in the glass, not through it.
+        ps.StartLifetime = new MinMax(0.2f, 0.26f);
         ps.StartSize = new MinMax(0.05f, 0.08f);
         ps.GravityModifier = 0.5f;
         ps.RateOverTime = 170f;

@@ -103,6 +103,34 @@ public class JuicerTests
     }
 
     [Fact]
+    public void The_pour_is_one_stream_from_the_spout_down_into_the_glass_while_the_jug_is_tipped()
+    {
+        using var r = new Rig();
+        var j = r.J;
+        var column = j.Transform.Find("JuiceColumn")!;
+        var glassWall = j.glass.Find("GlassWall")!;
+        j.StartJucing(Palette);
+        r.H.Seconds(3.1);
+        Assert.False(column.SceneObject.ActiveInHierarchy, "no stream before the jug is tipped");
+        r.H.Seconds(0.8);                                                               // mid-pour
+        Assert.True(j.juicePar.IsEmitting);
+        Assert.True(column.SceneObject.ActiveInHierarchy);
+        float half = column.LossyScale.Y / 2f;
+        var top = column.Position + new Vector3(0, half, 0);
+        var bottom = column.Position - new Vector3(0, half, 0);
+        var spout = j.jug.Find("Spout")!.Position;
+        Assert.True(Vector3.Distance(top, spout) < 0.06f, $"the stream starts at {top}, the spout is at {spout}");
+        Assert.InRange(bottom.Y, j.glass.Position.Y, j.glassFill.Position.Y + 0.01f);    // down to the glass floor
+        float off = new Vector2(bottom.X - glassWall.Position.X, bottom.Z - glassWall.Position.Z).Length();
+        Assert.True(off < glassWall.LossyScale.X / 2f - column.LossyScale.X, "the stream falls inside the glass");
+        Assert.Equal(j.juicePar.StartColor, column.SceneObject.GetComponent<Renderer>()!.Material.Color);
+        // Droplets fall along it and end in the glass.
+        foreach (var p in j.juicePar.Particles) Assert.True(p.Position.Y > j.glass.Position.Y - 0.05f, $"a droplet fell through the glass to {p.Position.Y}");
+        r.H.Seconds(1.5);                                                               // the jug is back up
+        Assert.False(column.SceneObject.ActiveInHierarchy, "the stream's tail has fallen into the glass");
+    }
+
+    [Fact]
     public void Re_enabling_turns_the_grind_button_red_again()
     {
         using var r = new Rig();
