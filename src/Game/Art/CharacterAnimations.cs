@@ -165,8 +165,9 @@ public static class CharacterAnimations
     static void Vomit(Pose p, float t)
     {
         float heave = 0.5f + 0.5f * Sin(t);
-        p.Rotate(Bones.Torso, V(22 + 10 * heave, 0, 3 * Sin(t * 0.5f)));
-        p.Rotate(Bones.Head, V(18 + 8 * heave, 0, 0));
+        // A hunch, not a bow: her face stays turned to the ending camera.
+        p.Rotate(Bones.Torso, V(9 + 5 * heave, 0, 3 * Sin(t * 0.5f)));
+        p.Rotate(Bones.Head, V(6 + 4 * heave, 0, 0));
         p.Rotate(Bones.ArmL, V(-30, 0, -8));
         p.Rotate(Bones.ArmR, V(-30, 0, 8));
         p.Rotate(Bones.ForeL, V(-75, 0, 0));

@@ -61,7 +61,9 @@ public static class CharacterRig
         var hand = root.Transform.Find(Bones.HandR)!;
         var hold = new SceneObject("GlassHold", hand);
         hold.Transform.LocalPosition = V(0, -0.02f, 0.07f);
-        var ac = Finish(root, CharacterAnimations.Guest);
+        // She sits in front of the tray girl and to her left on screen: her emojis rise on her
+        // right and over her head, never across either face.
+        var ac = Finish(root, CharacterAnimations.Guest, [V(0.46f, 0.4f, 0f), V(0.05f, 0.8f, -0.05f), V(0.52f, 0.85f, 0f)]);
         ac.blinderAnimator = fa;
         var ds = root.AddComponent<DrinkingSequence>();
         ds.girlHand = hand;
@@ -91,7 +93,7 @@ public static class CharacterRig
         Model.Part(torso, "Bow", Primitive.Sphere, new Material("Bowtie", look.Accent), V(0, 0.27f, 0.11f), V(0.09f, 0.05f, 0.04f));
         var head = root.Transform.Find(Bones.Head)!;
         Model.Part(head, "Cap", Primitive.RoundedCube, white, V(0, 0.5f, 0.05f), V(0.3f, 0.07f, 0.08f), V(-20, 0, 0));
-        return Finish(root, CharacterAnimations.TrayGirl);
+        return Finish(root, CharacterAnimations.TrayGirl, [V(-0.46f, 0.42f, 0f), V(0, 0.78f, -0.05f), V(0.46f, 0.42f, 0f)]);
     }
 
     /// <summary>A small waving figure of the skin's look for the shop board; its feet at the origin.</summary>
@@ -106,18 +108,22 @@ public static class CharacterRig
         return root;
     }
 
-    static AnimationController Finish(SceneObject root, AnimatorController controller)
+    /// <param name="emojiAt">Where emojis start, in the head's frame at rest.</param>
+    static AnimationController Finish(SceneObject root, AnimatorController controller, Vector3[] emojiAt)
     {
         var anim = root.AddComponent<Animator>();
         anim.Controller = controller;
 
+        // Emojis rise beside and above the head, from points on the body that a bow or a bend of
+        // the head does not carry in front of the face.
         var head = root.Transform.Find(Bones.Head)!;
-        var points = new Transform[3];
-        var at = new[] { V(-0.36f, 0.5f, 0.1f), V(0, 0.72f, 0.05f), V(0.36f, 0.5f, 0.1f) };
+        var body = root.Transform.Find(Bones.Body)!;
+        var points = new Transform[emojiAt.Length];
         for (int i = 0; i < points.Length; i++)
         {
             var p = new SceneObject("EmojiPoint" + i, head);
-            p.Transform.LocalPosition = at[i];
+            p.Transform.LocalPosition = emojiAt[i];
+            p.Transform.SetParent(body, keepWorld: true);
             points[i] = p.Transform;
         }
         var container = root.AddComponent<EmojiContainer>();

@@ -3,10 +3,15 @@ using TrayPick.Platform;
 
 public static partial class GameplayScene
 {
-    /// <summary>The good/bad pop-up in the middle of the screen and the mood bar on the left edge.</summary>
+    /// <summary>
+    /// The good/bad pop-up on the floor in the lower left, where nothing happens while it shows:
+    /// under the counter, between the mood bar and the guest, with the choice buttons away; and
+    /// the mood bar on the left edge.
+    /// </summary>
     static PopupsController BuildPopups(Transform c)
     {
-        var popups = Ui.Node(c, "Popups", new Vector2(0, 180), new Vector2(600, 600));
+        var popups = Ui.Node(c, "Popups", new Vector2(-125, -570), new Vector2(600, 360));
+        popups.Transform.LocalScale = new Vector3(0.82f);
         var ctrl = popups.AddComponent<PopupsController>();
         var pop = Ui.Image(popups.Transform, "Popup", null, Vector2.Zero, new Vector2(520, 520));
         pop.RaycastTarget = false;

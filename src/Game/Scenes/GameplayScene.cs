@@ -97,10 +97,13 @@ public static partial class GameplayScene
     static void BuildCameras(GameController gc)
     {
         gc.startCam = CameraAt("StartCamera", V(0, 4.1f, 7.4f), V(0, 0.8f, 0.85f), 33f);
-        // The machine close up, from in front of the guest so she is out of the picture.
-        gc.juicerCam = CameraAt("JuicerCamera", MachineSpot + V(0.05f, 1.15f, 1.45f), MachineSpot + V(0.15f, 0.25f, 0), 50f);
-        // The ending: the guest in front, the tray girl behind her.
-        gc.endCam = CameraAt("EndCamera", V(-0.7f, 1.9f, 6.9f), new Vector3(GuestSpot.X * 0.6f, 0.95f, 1.2f), 32f);
+        // The machine close up, from in front of the guest so she is out of the picture: the cap's
+        // rest on the left, the jug raised to pour and the glass on the right all sit between
+        // the mood bar and the right edge, under the caption and the progress circles.
+        gc.juicerCam = CameraAt("JuicerCamera", MachineSpot + V(0f, 1.0f, 2.85f), MachineSpot + V(-0.02f, 0.45f, 0), 40f);
+        // The ending: the guest in front at the height of her face, so a sick hunch still shows
+        // it; the tray girl behind her, seen past the jug's right side.
+        gc.endCam = CameraAt("EndCamera", V(0.1f, 1.55f, 6.9f), V(0.25f, 1.05f, 1.2f), 32f);
         gc.juicerCam.SetActive(false);
         gc.endCam.SetActive(false);
     }
