@@ -91,10 +91,23 @@ public static class OrvaneSetup
         title.OutlineWidth = 3f;
         var body = Ui.Text(card.Transform, "Message", "Check your connection. We'll pick up again as soon as you're back online.", new Vector2(80, -55), new Vector2(640, 120), 38f, new Color(0.9f, 0.9f, 1f));
         body.Wrap = true;
-        var motion = canvas.AddComponent<PanelMotion>();
-        motion.Content = card.Transform;
+        card.SceneObject.AddComponent<PanelMotion>();
         canvas.SetActive(false);
         im.noInternetCanvas = canvas;
+
+        // While the network is away: a small sign in the top left corner, clear of the game's counters and captions.
+        var signCanvas = Ui.Canvas("OfflineSign", PanelSortOrder - 1, root.Transform);
+        var sign = Ui.Image(signCanvas.Transform, "Sign", HouseArt.Circle(), new Vector2(90, -385), new Vector2(112, 112), new Color(0.14f, 0.12f, 0.24f, 0.78f));
+        sign.Transform.Anchor(new Vector2(0f, 1f));
+        sign.RaycastTarget = false;
+        Ui.Image(sign.Transform, "Glyph", HouseArt.NoSignal(), new Vector2(0, 4), new Vector2(84, 84)).RaycastTarget = false;
+        var label = Ui.Text(sign.Transform, "Label", "Offline", new Vector2(0, -78), new Vector2(160, 44), 32f);
+        label.OutlineWidth = 2f;
+        sign.SceneObject.AddComponent<PanelMotion>().FromScale = 0.6f;
+        sign.SceneObject.SetActive(false);
+        var offline = root.AddComponent<OfflineSign>();
+        offline.sign = sign.SceneObject;
+        offline.notice = card.SceneObject;
         return root;
     }
 

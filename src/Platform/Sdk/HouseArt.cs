@@ -89,6 +89,20 @@ public static class HouseArt
         return img;
     });
 
+    /// <summary>A network sign with no signal: three waves and a dot, struck through in red.</summary>
+    public static PixelImage NoSignal(int size = 128) => Get($"no-signal-{size}", () =>
+    {
+        var img = new PixelImage("no-signal", size, size);
+        float s = size, cx = s * 0.5f, cy = s * 0.74f, t = s * 0.075f;
+        var white = Color.White;
+        Paint.Circle(img, cx, cy, s * 0.07f, white);
+        for (int i = 1; i <= 3; i++) Paint.Arc(img, cx, cy, s * (0.13f + 0.14f * i), 225f, 315f, t, white);
+        Paint.Line(img, new Vector2(s * 0.2f, s * 0.14f), new Vector2(s * 0.8f, s * 0.86f), t * 1.8f, Color.Hex("#2A2440"));
+        Paint.Line(img, new Vector2(s * 0.2f, s * 0.14f), new Vector2(s * 0.8f, s * 0.86f), t, Color.Hex("#FF5A5A"));
+        img.Touch();
+        return img;
+    });
+
     static PixelImage RoundRect(int w, int h, int radius, Color top, Color bottom)
     {
         var img = new PixelImage("roundrect", w, h);
