@@ -538,6 +538,7 @@ public sealed class Engine : IDisposable
             }
         try { Store.Flush(Logger, Time.RealTime); }
         catch (Exception e) { ReportFailure(null, "saving progress", e); }
+        Context.Close();
         _failures.Flush(Logger, Time.RealTime, all: true);
         try { Trace.Dispose(); }
         catch (Exception e) { ReportFailure(null, "closing the trace", e); }
