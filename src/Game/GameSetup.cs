@@ -16,5 +16,6 @@ public static class GameSetup
         reg.Register(MainScene, "Main", global::MainScene.Build);
         reg.Register(GameplayScene, "Gameplay", global::GameplayScene.Build);
         Showroom.Register(reg);
+        RewardShowroom.Register(reg);
     }
 }

@@ -32,16 +32,42 @@ public class MenuAutoplayTests
         Assert.Contains(h.Trace.Lines, l => l.Contains("Card/SkipBtn") || l.Contains("Card/ContinueBtn"));
     }
 
-    [Fact]
-    public void AWonLevelEndsTheRunAtTheCompletePanel()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void AWonLevelIsPaidFilledUpAndTheRunGoesOnWithTotalsThatMatchTheTrace(int seed)
     {
-        using var t = new MenuTestHost(ads: "off", autoplayLevels: 3);
+        using var t = new MenuTestHost(s => s.SetInt("totalCash", 180), ads: "fill", autoplayLevels: 2, rngSeed: seed);
         var h = t.Host;
-        Assert.True(h.RunUntil(() => h.Engine.ActiveScene.Index == GameSetup.GameplayScene, 10));
-        LevelController.instance!.LevelComplete();
-        Assert.True(h.RunUntil(() => h.Engine.QuitRequested, 10));
+        // Each level is stood in for: won as soon as it is on screen.
+        LevelController? previous = null;
+        for (int level = 0; level < 2; level++)
+        {
+            Assert.True(h.RunUntil(() => h.Engine.ActiveScene.Index == GameSetup.GameplayScene && LevelController.instance != previous, 60));
+            previous = LevelController.instance!;
+            previous.LevelComplete();
+        }
+        Assert.True(h.RunUntil(() => h.Engine.QuitRequested, 120));
         using var summary = JsonDocument.Parse(SceneObject.FindFirst<MenuAutoplay>()!.Summary!);
-        Assert.Equal(1, summary.RootElement.GetProperty("won").GetInt32());
-        Assert.Equal(1, summary.RootElement.GetProperty("uiLevelNo").GetInt32());
+        var r = summary.RootElement;
+        Assert.Equal("levels done", r.GetProperty("end").GetString());
+        Assert.Equal(2, r.GetProperty("won").GetInt32());
+        Assert.Equal(0, r.GetProperty("errors").GetInt32());
+        Assert.Equal(2, r.GetProperty("uiLevelNo").GetInt32());
+
+        // Every credit and spend is in the trace, and they add up to what the summary says.
+        var economy = h.Trace.OfKind("economy");
+        int cash = 180 + economy.Where(l => l.GetProperty("currency").GetString() == "cash").Sum(l => l.GetProperty("amount").GetInt32());
+        int coins = economy.Where(l => l.GetProperty("currency").GetString() == "coins").Sum(l => l.GetProperty("amount").GetInt32());
+        Assert.Equal(t.Store.GetInt("totalCash"), r.GetProperty("totalCash").GetInt32());
+        Assert.Equal(cash, r.GetProperty("totalCash").GetInt32());
+        Assert.Equal(coins, r.GetProperty("coins").GetInt32());
+        Assert.Equal(100, coins); // a burst of 50 coins a win
+        Assert.InRange(r.GetProperty("cashEarned").GetInt32(), 200, 800);
+        Assert.Equal(r.GetProperty("cashSpent").GetInt32(), -economy.Where(l => l.GetProperty("name").GetString() == "spend").Sum(l => l.GetProperty("amount").GetInt32()));
+        Assert.Equal(SkinCatalog.Count - Enumerable.Range(0, SkinCatalog.Count).Count(i => t.Store.GetInt("skin" + i) == 0), r.GetProperty("skinsOwned").GetInt32());
+        Assert.Equal(t.Store.GetInt("currentSkin"), r.GetProperty("currentSkin").GetInt32());
+        // Two fill-ups of a quarter, each perhaps boosted by up to a quarter more.
+        Assert.InRange(t.Store.GetFloat("currentFilledValue" + SkinCatalog.IndexesOf(ButtonType.fillingReward)[0]), 0.5f, 0.999f);
     }
 }

@@ -7,10 +7,10 @@ namespace TrayPick.Game.Tests;
 /// <summary>The shared headless host with the game's content, started at the main scene.</summary>
 sealed class MenuTestHost : HeadlessHost
 {
-    public MenuTestHost(Action<SavedStore>? seed = null, bool start = true, string ads = "fill", int? autoplayLevels = null)
+    public MenuTestHost(Action<SavedStore>? seed = null, bool start = true, string ads = "fill", int? autoplayLevels = null, int rngSeed = 7)
         : base("traypick-menus-", options =>
         {
-            options.Seed = 7;
+            options.Seed = rngSeed;
             options.Settings["ads"] = ads;
             if (autoplayLevels is { } n)
             {

@@ -3,9 +3,12 @@ using System.Text.Json;
 using TrayPick.Platform;
 
 /// <summary>
-/// The QA bot for the menus: presses Play, a level, and skip or continue on the fail panel,
-/// through the same buttons a player taps. The level's choices are pressed by the gameplay bot.
-/// With --levels N it stops after N levels and prints one JSON summary line.
+/// The QA bot for the menus: presses Play, a level, skip or continue on the fail panel, the
+/// rewarded claim or the plain reward on the level-complete screen, the boost or the skip on the
+/// fill-up panel, and now and then buys the cheapest skin it can afford, all through the same
+/// buttons a player taps (its choices come from the seeded generator). The level's choices are
+/// pressed by the gameplay bot. With --levels N it stops after N levels and prints one JSON
+/// summary line.
 /// </summary>
 public class MenuAutoplay : Component
 {
@@ -22,6 +25,9 @@ public class MenuAutoplay : Component
     double _nextPress, _lastProgress;
     LevelController? _visit;
     bool _verdictCounted;
+    // Choices made once per visit of the menu root: rewarded or plain, boost or skip, shop or not.
+    bool _wantsRewardedClaim, _rewardedClaimTried, _wantsBoost, _boostTried, _shopDecided, _shopDone;
+    int _shopTarget = -1;
     int _lastScene = -99;
     int _lastState = -1;
     int _errors;
@@ -67,7 +73,15 @@ public class MenuAutoplay : Component
         var lc = LevelController.instance;
         var ui = UiManager.instance;
         if (lc == null || lc.IsDestroyed || ui == null || ui.IsDestroyed) return;
-        if (lc != _visit) { _visit = lc; _verdictCounted = false; }
+        if (lc != _visit)
+        {
+            _visit = lc;
+            _verdictCounted = false;
+            _wantsRewardedClaim = Rng.Value < 0.5f;
+            _wantsBoost = Rng.Value < 0.5f;
+            _rewardedClaimTried = _boostTried = _shopDecided = _shopDone = false;
+            _shopTarget = -1;
+        }
 
         bool failShown = lc.panel_LF is { ActiveInHierarchy: true };
         bool winShown = lc.panel_LC is { ActiveInHierarchy: true };
@@ -81,7 +95,9 @@ public class MenuAutoplay : Component
         }
 
         // A panel that has just come up is read before it is pressed, as a player would.
-        int state = failShown ? 1 : winShown ? 2 : ui.selectionPanel is { ActiveInHierarchy: true } ? 3 : ui.menuPanel is { ActiveInHierarchy: true } ? 4 : 0;
+        bool fillShown = ui.fillRewardPanel is { ActiveInHierarchy: true };
+        bool shopShown = ui.shopPanel is { ActiveInHierarchy: true };
+        int state = failShown ? 1 : winShown ? 2 : fillShown ? 5 : shopShown ? 6 : ui.selectionPanel is { ActiveInHierarchy: true } ? 3 : ui.menuPanel is { ActiveInHierarchy: true } ? 4 : 0;
         if (state != _lastState) { _lastState = state; _nextPress = Math.Max(_nextPress, now + pressInterval); }
 
         if (now < _nextPress) return;
@@ -89,8 +105,17 @@ public class MenuAutoplay : Component
 
         if (winShown)
         {
-            // The reward screen ends a bot run for now: it has nothing the bot can finish yet.
-            Finish("level complete");
+            PressLevelComplete(lc.panel_LC!);
+            return;
+        }
+        if (fillShown)
+        {
+            PressFillReward(ui.fillRewardPanel!);
+            return;
+        }
+        if (shopShown)
+        {
+            PressShop(ui.shopPanel!);
             return;
         }
         if (failShown)
@@ -111,8 +136,71 @@ public class MenuAutoplay : Component
         }
         if (ui.menuPanel is { ActiveInHierarchy: true })
         {
+            if (WantsToShop())
+            {
+                Press(ui.menuPanel.Transform.Find("ShopBtn")?.SceneObject);
+                return;
+            }
             Press(ui.menuPanel.Transform.Find("PlayBtn")?.SceneObject);
         }
+    }
+
+    /// <summary>The rewarded claim when the coin says so (once), otherwise the plain reward once it shows.</summary>
+    void PressLevelComplete(SceneObject panel)
+    {
+        var claim = panel.Transform.Find("Card/ClaimRVBtn")?.SceneObject;
+        if (_wantsRewardedClaim && !_rewardedClaimTried && Press(claim))
+        {
+            _rewardedClaimTried = true;
+            return;
+        }
+        Press(panel.Transform.Find("Card/NextBtn")?.SceneObject);
+    }
+
+    /// <summary>The boost when one is offered and the coin says so (once), otherwise the skip once it shows.</summary>
+    void PressFillReward(SceneObject panel)
+    {
+        var boost = panel.Transform.Find("Card/ClaimBoostRVBtn")?.SceneObject;
+        bool offered = boost is { ActiveSelf: true };
+        if (_wantsBoost && offered && !_boostTried)
+        {
+            if (Press(boost)) _boostTried = true;
+            else _nextPress = Engine.Time.RealTime + 0.1; // it becomes usable a little later
+            return;
+        }
+        Press(panel.Transform.Find("Card/SkipBtn")?.SceneObject);
+    }
+
+    /// <summary>Now and then, when the cheapest skin on sale is affordable, the bot goes shopping.</summary>
+    bool WantsToShop()
+    {
+        if (_shopDecided) return false;
+        _shopDecided = true;
+        _shopTarget = CheapestAffordable();
+        if (_shopTarget < 0 || Rng.Value >= 0.6f) { _shopTarget = -1; return false; }
+        return true;
+    }
+
+    static int CheapestAffordable()
+    {
+        int cash = Prefs.GetInt(PrefKeys.totalCash), best = -1;
+        for (int i = 0; i < SkinCatalog.Count; i++)
+        {
+            var row = SkinCatalog.Rows[i];
+            if (row.Type != ButtonType.cash || Prefs.GetInt(PrefKeys.Skin(i)) != 0 || row.Price > cash) continue;
+            if (best < 0 || row.Price < SkinCatalog.Rows[best].Price) best = i;
+        }
+        return best;
+    }
+
+    void PressShop(SceneObject shop)
+    {
+        if (!_shopDone && _shopTarget >= 0 && Prefs.GetInt(PrefKeys.Skin(_shopTarget)) == 0)
+        {
+            if (Press(shop.Transform.Find($"Card/Item{_shopTarget}/Cash Button")?.SceneObject)) _shopDone = true;
+            return;
+        }
+        Press(shop.Transform.Find("Card/CloseBtn")?.SceneObject);
     }
 
     // The grid opens on the page of the current level, whose tile is never behind a video.
@@ -141,10 +229,18 @@ public class MenuAutoplay : Component
     static bool IsDiagnostic(string m) =>
         m == "LC" || m.StartsWith("LC ", StringComparison.Ordinal) || m.StartsWith("AdManager", StringComparison.Ordinal);
 
+    static int SkinsOwned()
+    {
+        int n = 0;
+        for (int i = 0; i < SkinCatalog.Count; i++) if (Prefs.GetInt(PrefKeys.Skin(i)) != 0) n++;
+        return n;
+    }
+
     void Finish(string why)
     {
         finished = true;
         int errors = Volatile.Read(ref _errors);
+        var ledger = EconomyLedger.Current;
         var summary = new Dictionary<string, object>
         {
             ["played"] = played,
@@ -154,6 +250,11 @@ public class MenuAutoplay : Component
             ["uiLevelNo"] = Prefs.GetInt(PrefKeys.uiLevelNo),
             ["coins"] = Prefs.GetInt(PrefKeys.coins),
             ["totalCash"] = Prefs.GetInt(PrefKeys.totalCash),
+            ["skinsOwned"] = SkinsOwned(),
+            ["currentSkin"] = Prefs.GetInt(PrefKeys.currentSkin),
+            ["cashEarned"] = ledger.CashIn,
+            ["cashSpent"] = ledger.CashOut,
+            ["coinsEarned"] = ledger.CoinsIn,
             ["errors"] = errors,
             ["end"] = why,
         };

@@ -5,6 +5,7 @@ public class ScriptsController : Component
 {
     [ThreadStatic] public static ScriptsController? instance;
 
+    public FillRewardController? fillRewardController;
     public TextUpdater? textUpdater;
 
     protected override void OnCreate() => instance = this;

@@ -26,6 +26,8 @@ public static class MainSceneRoot
         new SceneObject("AnalyticsController", root.Transform).AddComponent<AnalyticsController>();
         new SceneObject("CustomAdController", root.Transform).AddComponent<CustomAdController>();
         new SceneObject("EconomyManager", root.Transform).AddComponent<EconomyManager>();
+        var skins = new SceneObject("SkinManager", root.Transform).AddComponent<SkinManager>();
+        var shop = new SceneObject("ShopManager", root.Transform).AddComponent<ShopManager>();
         new SceneObject("AdBreakReward", root.Transform).AddComponent<AdBreakReward>();
         var scripts = root.Transform.Find("ScriptsController")!.SceneObject.GetComponent<ScriptsController>()!;
         var audio = AudioRig.Build(root.Transform);
@@ -40,12 +42,15 @@ public static class MainSceneRoot
         ui.selectionPanel = BuildSelection(c, ui);
         var settings = BuildSettings(c, ui, audio);
         SettingsButton(ui.menuPanel!.Transform, ui, settings);
-        ui.shopPanel = BuildShop(c, ui);
+        ui.shopPanel = ShopPanel.Build(c, ui, shop);
+        WireSkinFigures(skins);
         ui.dailyRewardPanel = BuildDailyReward(c, ui);
-        ui.completePanel = BuildLevelComplete(c, ui);
-        ui.fillRewardPanel = BuildFillReward(c, ui);
+        ui.completePanel = RewardPanels.LevelComplete(c, ui);
+        ui.fillRewardPanel = RewardPanels.FillReward(c, ui, scripts);
         ui.failPanel = BuildLevelFailed(c, lc);
         ui.loadingPanel = BuildAsyncLoading(c, ui);
+        // The cash display stays in view over the reward screens and the shop: coins fly into it.
+        ui.economyBar.Transform.SetSiblingIndex(ui.loadingPanel.Transform.GetSiblingIndex());
         ui.specialOfferPanel = null;
         lc.panel_LC = ui.completePanel;
         lc.panel_LF = ui.failPanel;
@@ -171,22 +176,12 @@ public static class MainSceneRoot
 
     // ---- shop and daily reward (their content is built by the shop and calendar) -----------------
 
-    static SceneObject BuildShop(Transform c, UiManager ui)
+    /// <summary>The skin figures stand on the menu stage of the main scene, built before this root.</summary>
+    static void WireSkinFigures(SkinManager skins)
     {
-        var size = new Vector2(940, 1300);
-        var (panel, card) = Dialog(c, "Shop", "Shop", size, PinkBox);
-        var preview = Ui.Image(card, "Preview", MainSceneArt.Circle("preview", Color.Hex("#FFF4C7"), Color.Hex("#FFD66B"), 120, 8, Color.Hex("#FFB020")), new Vector2(0, 330), new Vector2(300, 300));
-        preview.RaycastTarget = false;
-        var content = Ui.Node(card, "Content", new Vector2(0, -180), new Vector2(860, 640));
-        string[] tints = ["#FF8FC0", "#6FC8FF", "#7BE35A", "#FFC247", "#B184FF", "#FF7A7A"];
-        for (int i = 0; i < tints.Length; i++)
-        {
-            var pos = new Vector2((i % 3 - 1) * 270, 150 - i / 3 * 300);
-            var tile = Ui.Image(content.Transform, $"Item{i}", MainSceneArt.Box("tile" + i, Color.Hex(tints[i]), Color.Hex(tints[i]) * 0.8f, radius: 32), pos, new Vector2(230, 260));
-            Ui.Image(tile.Transform, "Lock", MainSceneArt.Icon(i == 0 ? "star" : "lock"), new Vector2(0, 20), new Vector2(110, 110)).RaycastTarget = false;
-        }
-        CloseButton(card, size, ui.OnShopPanelClose);
-        return panel;
+        if (SceneObject.FindFirst<SkinStage>(includeInactive: true) is not { } stage) return;
+        skins.menuSkins = stage.menuFigures;
+        skins.shopSelectionSkins = stage.shopFigures;
     }
 
     static SceneObject BuildDailyReward(Transform c, UiManager ui)
@@ -207,45 +202,6 @@ public static class MainSceneRoot
     }
 
     // ---- level end -------------------------------------------------------------------------------
-
-    static SceneObject BuildLevelComplete(Transform c, UiManager ui)
-    {
-        var size = new Vector2(940, 1200);
-        var (panel, card) = Dialog(c, "LevelComplete", "Level Complete!", size, GreenBox);
-        for (int i = 0; i < 3; i++)
-        {
-            var star = Ui.Image(card, $"Star{i}", MainSceneArt.Icon("star"), new Vector2((i - 1) * 190, 390 + (i == 1 ? 30 : 0)), new Vector2(i == 1 ? 200 : 150, i == 1 ? 200 : 150));
-            star.Color = Color.Hex("#FFD23F");
-        }
-        var meter = Ui.Image(card, "Meter", MainSceneArt.Meter(), new Vector2(0, 90), new Vector2(700, 350));
-        meter.PreserveAspect = true;
-        var needle = Ui.Image(meter.Transform, "Needle", null, new Vector2(0, -170), new Vector2(14, 270), Color.Hex("#3A2466"));
-        needle.Transform.Pivot = new Vector2(0.5f, 0f);
-        needle.RaycastTarget = false;
-        string[] bands = ["x2", "x3", "x4", "x3", "x2"];
-        for (int i = 0; i < bands.Length; i++)
-        {
-            float a = MathF.PI * (1 - (i + 0.5f) / bands.Length);
-            Label(meter.Transform, "Band" + i, bands[i], new Vector2(MathF.Cos(a) * 250, -170 + MathF.Sin(a) * 250), new Vector2(120, 70), 46f, outline: 3f);
-        }
-        Ui.Image(meter.Transform, "Hub", MainSceneArt.Circle("hub", Color.Hex("#5A3C8C"), Color.Hex("#3A2466"), 30), new Vector2(0, -170), new Vector2(60, 60)).RaycastTarget = false;
-        Label(card, "MainTextMultiplier", "+400", new Vector2(0, -150), new Vector2(500, 100), 84f, Color.Hex("#34B43C"));
-        Button(card, "ClaimRVBtn", OrangeBox, "+400", new Vector2(0, -320), new Vector2(620, 170), () => { }, 80f, "film");
-        // Until the reward screen runs this panel, "next" goes straight on.
-        Button(card, "NextBtn", GreyBox, "No, thanks", new Vector2(0, -490), new Vector2(460, 120), ui.OnClaimOrSkipLevelComplete, 54f);
-        return panel;
-    }
-
-    static SceneObject BuildFillReward(Transform c, UiManager ui)
-    {
-        var size = new Vector2(900, 1000);
-        var (panel, card) = Dialog(c, "FillReward", "New Skin", size, PurpleBox);
-        Ui.Image(card, "Preview", MainSceneArt.Circle("fill-preview", Color.Hex("#FFF4C7"), Color.Hex("#FFD66B"), 120, 8, Color.Hex("#FFB020")), new Vector2(0, 180), new Vector2(320, 320)).RaycastTarget = false;
-        var bar = Bar(card, "FillBar", new Vector2(0, -90), new Vector2(700, 90), BarFill);
-        bar.FillAmount = Prefs.GetFloat(PrefKeys.CurrentFilledValuePrefix + "0");
-        Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -320), new Vector2(520, 170), ui.RestartMainScene, 72f);
-        return panel;
-    }
 
     static SceneObject BuildLevelFailed(Transform c, LevelController lc)
     {

@@ -38,7 +38,18 @@ public static class MainSceneStage
         var turntable = Model.Group("Turntable", stage.Transform, new Vector3(0, 0.42f, 0));
         turntable.Transform.LocalScale = new Vector3(1.8f);
         turntable.AddComponent<MenuTurntable>();
-        BuildGuest(turntable.Transform);
+        var skins = stage.AddComponent<SkinStage>();
+        skins.menuGroup = Model.Group("MenuSkins", turntable.Transform);
+        skins.menuFigures = Figures(skins.menuGroup.Transform, seated: true);
+
+        // The shop's fitting spot: the skin being looked at stands on the stage and can be slid along it.
+        skins.shopGroup = Model.Group("ShopPreview", stage.Transform, new Vector3(0, 0.42f, 0));
+        skins.shopGroup.Transform.LocalScale = new Vector3(1.8f);
+        var room = skins.shopGroup.AddComponent<Room>();
+        room.min = -1.1f;
+        room.max = 1.1f;
+        skins.shopFigures = Figures(skins.shopGroup.Transform, seated: false);
+        skins.shopGroup.SetActive(false);
 
         // A few balloons either side make the stage feel like a party.
         string[] tints = ["#6FC8FF", "#7BE35A", "#FFC247", "#B184FF"];
@@ -51,17 +62,20 @@ public static class MainSceneStage
         }
     }
 
-    /// <summary>The seated guest in the worn skin, on a white chair.</summary>
-    static void BuildGuest(Transform parent)
+    /// <summary>One figure per skin, each built the first time it is shown.</summary>
+    static SceneObject[] Figures(Transform parent, bool seated)
     {
-        var chair = new Material("Chair", Color.Hex("#FFFFFF"));
-        var seat = Model.Group("Chair", parent);
-        Model.Part(seat.Transform, "Seat", Primitive.RoundedCube, chair, new Vector3(0, 0.38f, -0.05f), new Vector3(0.62f, 0.08f, 0.55f));
-        Model.Part(seat.Transform, "Back", Primitive.RoundedCube, chair, new Vector3(0, 0.78f, -0.3f), new Vector3(0.62f, 0.75f, 0.08f));
-        for (int i = 0; i < 4; i++)
-            Model.Part(seat.Transform, $"Leg{i}", Primitive.Cylinder, chair, new Vector3(i % 2 == 0 ? -0.25f : 0.25f, 0.17f, i < 2 ? -0.27f : 0.17f), new Vector3(0.05f, 0.34f, 0.05f));
-        int skin = Prefs.GetInt(PrefKeys.currentSkin);
-        CharacterModel.BuildBody("Guest", CharacterLooks.ForSkin(skin), seated: true, parent);
+        var figures = new SceneObject[SkinCatalog.Count];
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var holder = new SceneObject((seated ? "Seated_" : "Standing_") + SkinCatalog.Rows[i].Look.Name, parent);
+            var lazy = holder.AddComponent<SkinFigure>();
+            lazy.skin = i;
+            lazy.seated = seated;
+            holder.SetActive(false);
+            figures[i] = holder;
+        }
+        return figures;
     }
 }
 

@@ -11,7 +11,7 @@ public class AdBreakReward : Component
     void Credit(int cash)
     {
         if (cash <= 0 || EconomyManager.instance is not { IsDestroyed: false } economy) return;
-        economy.SetCurrentCash(cash);
+        economy.SetCurrentCash(cash, "adBreak");
         UiManager.instance?.UpdateAllTexts();
     }
 }

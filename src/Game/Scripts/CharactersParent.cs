@@ -29,10 +29,10 @@ public class CharactersParent : Component
         gameController.SetBlinder(guest.blinderAnimator);
     }
 
-    /// <summary>The worn skin ("currentSkin"); a stored index with no character falls back to skin 0.</summary>
+    /// <summary>The worn skin, read through the skin manager; an index with no character falls back to skin 0.</summary>
     public static int CurrentSkinIndex(int characterCount)
     {
-        int s = Prefs.GetInt(PrefKeys.currentSkin, 0);
+        int s = SkinManager.Worn();
         return s >= 0 && s < characterCount ? s : 0;
     }
 }

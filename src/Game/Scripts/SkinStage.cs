@@ -1,0 +1,49 @@
+using System.Numerics;
+using TrayPick.Platform;
+
+/// <summary>
+/// The skin figures of the menu stage: the seated one on the turntable for the menu, and the
+/// standing one of the shop preview, which takes the stage while the shop is open.
+/// </summary>
+public class SkinStage : Component
+{
+    public SceneObject? menuGroup;
+    public SceneObject? shopGroup;
+    public SceneObject[] menuFigures = [];
+    public SceneObject[] shopFigures = [];
+    /// <summary>Where the menu camera stands while the shop is open: the stage framed above the shop's sheet.</summary>
+    public Vector3 shopCameraPosition = new(0f, 0.5f, 19f);
+    public Vector3 shopCameraEuler = new(-8f, 0f, 0f);
+
+    Transform? _camera;
+    Vector3 _menuPosition, _menuEuler;
+    float _blend;
+
+    protected override void OnFirstFrame()
+    {
+        _camera = SceneObject.FindFirst<Camera>()?.Transform;
+        if (_camera == null) return;
+        _menuPosition = _camera.LocalPosition;
+        _menuEuler = _camera.LocalEulerAngles;
+    }
+
+    protected override void OnFrame()
+    {
+        bool shopOpen = UiManager.instance is { IsDestroyed: false, shopPanel.ActiveInHierarchy: true };
+        if (shopGroup != null && shopGroup.ActiveSelf != shopOpen)
+        {
+            shopGroup.SetActive(shopOpen);
+            // Back at the middle of the stage each time the shop opens.
+            if (shopOpen) shopGroup.Transform.Position = new Vector3(0, shopGroup.Transform.Position.Y, 0);
+        }
+        menuGroup?.SetActive(!shopOpen);
+
+        // The camera glides to the fitting spot and back.
+        float target = shopOpen ? 1f : 0f;
+        if (_camera == null || _blend == target) return;
+        _blend = Math.Clamp(_blend + MathF.Sign(target - _blend) * Time.RealDelta / 0.35f, 0f, 1f);
+        float k = _blend * _blend * (3f - 2f * _blend);
+        _camera.LocalPosition = Vector3.Lerp(_menuPosition, shopCameraPosition, k);
+        _camera.LocalEulerAngles = Vector3.Lerp(_menuEuler, shopCameraEuler, k);
+    }
+}
