@@ -120,8 +120,8 @@ public class DesktopInputTests
             if (top != null)
             {
                 if (top.SceneObject.Name == "TimerCanvas") { Do(NavAction.Back); return false; }
-                // the plain way on: "No, thanks" on a reward, Continue, else the level to play
-                foreach (var name in new[] { "NextBtn", "ContinueBtn", "LevelSelector1" })
+                // the plain way on: the plain reward, Continue, "No, thanks" on the fill-up, else the level to play
+                foreach (var name in new[] { "NextBtn", "ContinueBtn", "SkipBtn", "LevelSelector1" })
                 {
                     var target = Named(top.Transform, name);
                     if (target is { ActiveInHierarchy: true } && target.GetComponent<UiButton>() is { Interactable: true } && GameHost.ScreenPointOf!(target) != null)

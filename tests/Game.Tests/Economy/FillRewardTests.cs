@@ -14,6 +14,7 @@ public class FillRewardTests
         Assert.True(t.Host.RunUntil(t.MenuReady, 5));
         t.Host.RunSeconds(1);
         LevelController.instance!.LevelComplete();
+        Assert.True(t.Host.RunUntil(() => LevelController.instance.panel_LC!.ActiveSelf, 5));
         UiManager.instance!.OnClaimOrSkipLevelComplete();
         var fill = UiManager.instance.fillRewardPanel!.GetComponent<FillRewardController>()!;
         return (t, fill);
@@ -147,6 +148,7 @@ public class FillRewardTests
 
         var lc = LevelController.instance!;
         lc.LevelComplete();
+        Assert.True(t.Host.RunUntil(() => lc.panel_LC!.ActiveSelf, 5));
         UiManager.instance!.OnClaimOrSkipLevelComplete();
         Assert.True(t.Host.RunUntil(() => LevelController.instance != lc, 2));
     }

@@ -14,6 +14,8 @@ public class LevelCompleteTests
         t.Host.RunSeconds(1);
         LevelController.instance!.LevelComplete();
         var screen = LevelController.instance.panel_LC!.GetComponent<UiLevelCompleteController>()!;
+        // The result comes a moment after the verdict.
+        Assert.True(t.Host.RunUntil(() => screen.SceneObject.ActiveSelf, 5));
         t.Host.Frame();
         return (t, screen);
     }
