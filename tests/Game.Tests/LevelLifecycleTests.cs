@@ -44,6 +44,15 @@ public class LevelLifecycleTests
         Assert.True(lc.panel_LF.ActiveSelf);
     }
 
+    [Fact]
+    public void A_level_number_at_the_top_of_its_range_stays_there_rather_than_turning_negative()
+    {
+        using var t = new MenuTestHost(s => { s.SetInt("levelno", int.MaxValue); s.SetInt("uiLevelNo", int.MaxValue); });
+        t.Host.RunSeconds(2.5);
+        LevelController.instance!.LevelComplete();
+        Assert.Equal((int.MaxValue, int.MaxValue), (t.Store.GetInt("levelno"), t.Store.GetInt("uiLevelNo")));
+    }
+
     [Theory]
     [InlineData(4, new[] { 1, 2, 3 }, 2)]
     [InlineData(0, new[] { 5 }, 5)]

@@ -46,10 +46,13 @@ public class LevelController : Component
     public void LevelComplete()
     {
         LogAdManager();
-        Prefs.SetInt(PrefKeys.levelno, Prefs.GetInt(PrefKeys.levelno) + 1);
-        Prefs.SetInt(PrefKeys.uiLevelNo, Prefs.GetInt(PrefKeys.uiLevelNo) + 1);
+        Prefs.SetInt(PrefKeys.levelno, Next(Prefs.GetInt(PrefKeys.levelno)));
+        Prefs.SetInt(PrefKeys.uiLevelNo, Next(Prefs.GetInt(PrefKeys.uiLevelNo)));
         ShowResult(null, panel_LC);
     }
+
+    // A counter at the top of its range stays there: wrapping round to a negative level would lose the player's place.
+    static int Next(int n) => n == int.MaxValue ? n : n + 1;
 
     public void LevelFailed()
     {
@@ -88,7 +91,7 @@ public class LevelController : Component
         {
             if (IsDestroyed) return;
             if (!granted) { _busy = false; return; }
-            Prefs.SetInt(PrefKeys.levelno, Prefs.GetInt(PrefKeys.levelno) + 1);
+            Prefs.SetInt(PrefKeys.levelno, Next(Prefs.GetInt(PrefKeys.levelno)));
             Restart();
         });
     }
