@@ -134,15 +134,16 @@ public class StoreTests
     {
         var path = TempFile();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        const string content = """{"ints":{"levelno":-3,"Sound":7,"totalCash":900,"fill1":1},"floats":{"fill2":4.5,"uiLevelNo":2.0,"skin3":0.5}}""";
+        const string content = """{"ints":{"levelno":-3,"Sound":7,"totalCash":900,"coins":2147483647,"fill1":1},"floats":{"fill2":4.5,"uiLevelNo":2.0,"skin3":0.5}}""";
         File.WriteAllText(path, content);
         var log = new Logger { ToStderr = false };
         var s = SavedStore.Open(path, log);
         s.Check([
             SavedKeyRule.Int("levelno", 0), SavedKeyRule.Int("uiLevelNo", 0), SavedKeyRule.Int("Sound", 0, 1),
-            SavedKeyRule.Int("totalCash", 0), SavedKeyRule.IndexedFloat("fill", 0, 1), SavedKeyRule.IndexedInt("skin", 0, 1),
+            SavedKeyRule.Int("totalCash", 0), SavedKeyRule.Int("coins", 0), SavedKeyRule.IndexedFloat("fill", 0, 1), SavedKeyRule.IndexedInt("skin", 0, 1),
         ]);
         Assert.Equal((900, 2, 1f), (s.GetInt("totalCash"), s.GetInt("uiLevelNo"), s.GetFloat("fill1")));
+        Assert.Equal(int.MaxValue, s.GetInt("coins")); // the edge of the range is inside it
         foreach (var key in new[] { "levelno", "Sound", "fill2", "skin3" }) Assert.False(s.HasKey(key), key);
         Assert.Equal(["Sound", "fill2", "levelno", "skin3"], s.BadKeys.Order(StringComparer.Ordinal));
         Assert.Equal(4, log.Captured.Count);

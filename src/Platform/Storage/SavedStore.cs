@@ -257,7 +257,7 @@ public sealed class SavedStore
             foreach (var r in list) if (r.Matches(key)) { rule = r; break; }
             if (rule is not { } k) continue;
             bool isInt = _ints.TryGetValue(key, out int iv);
-            double value = isInt ? iv : _floats[key];
+            double value = isInt ? (double)iv : _floats[key]; // not through float: 2147483647 would become 2^31
             if (k.IsFloat && isInt)
             {
                 _ints.Remove(key);
