@@ -91,6 +91,7 @@ public class OrvaneSettings
     {
         try
         {
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
             var info = new FileInfo(path);
             if (info.Exists && info.Length > OrvaneSettingsReader.MaxFileBytes)
                 throw new JsonException($"it is larger than {OrvaneSettingsReader.MaxFileBytes / (1024 * 1024)} MB");

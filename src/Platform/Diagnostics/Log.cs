@@ -56,6 +56,7 @@ public sealed class Logger : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path: _path)!);
+            if (Directory.Exists(_path)) throw new IOException("it is a folder");
             // Appended to, not created fresh; a link planted under its name is removed, not followed.
             if (new FileInfo(_path!).LinkTarget != null) File.Delete(_path!);
             var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

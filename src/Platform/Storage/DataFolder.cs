@@ -33,6 +33,7 @@ public sealed class DataFolder : IDisposable
         }
 
         string lockPath = System.IO.Path.Combine(full, LockFileName);
+        if (Directory.Exists(lockPath)) throw new DataFolderException(full, $"cannot be locked: {LockFileName} in it is a folder");
         try
         {
             // A link planted under the lock's name would make us create or lock a file elsewhere.
