@@ -22,6 +22,9 @@ public sealed class ContactShadows
     float[] _radius = new float[256], _sortKeys = new float[256];
     int[] _byRadius = new int[256];
 
+    // The blob is about 1.55 times its caster's footprint; a surface must hold most of it.
+    const float LedgeFit = 1.3f;
+
     /// <summary>Above this many solid items only the ground plane is searched, to stay linear.</summary>
     public int SearchLimit { get; set; } = 600;
     public ReadOnlySpan<ShadowSpot> Spots => _spots;
@@ -58,7 +61,8 @@ public sealed class ContactShadows
                 MathF.Abs(w.M11) * e.X + MathF.Abs(w.M21) * e.Y + MathF.Abs(w.M31) * e.Z,
                 MathF.Abs(w.M12) * e.X + MathF.Abs(w.M22) * e.Y + MathF.Abs(w.M32) * e.Z,
                 MathF.Abs(w.M13) * e.X + MathF.Abs(w.M23) * e.Y + MathF.Abs(w.M33) * e.Z);
-            if (!it.Transparent) _solid[solids++] = i;
+            // A flat blob lies flat only on a flat top; on a ball or a ring it floats edge-on as a line.
+            if (!it.Transparent && it.Mesh is Primitive.Cube or Primitive.RoundedCube or Primitive.Cylinder) _solid[solids++] = i;
         }
         bool search = solids <= SearchLimit;
         for (int i = 0; i < n; i++)
@@ -77,6 +81,9 @@ public sealed class ContactShadows
                     float top = _centre[j].Y + _extent[j].Y;
                     if (top <= surface || top > bottom + 0.02f) continue;
                     if (MathF.Abs(_centre[j].X - c.X) > _extent[j].X || MathF.Abs(_centre[j].Z - c.Z) > _extent[j].Z) continue;
+                    // A ledge that the blob would hang far over (a chair's back or the shoulders under
+                    // a head) cannot hold it: seen from the front it floats in the air as a grey smear.
+                    if (_extent[j].X < LedgeFit * e.X || _extent[j].Z < LedgeFit * e.Z) continue;
                     surface = top;
                 }
             if (float.IsNegativeInfinity(surface)) continue; // sunk below the ground with nothing under it

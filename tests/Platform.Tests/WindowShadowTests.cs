@@ -45,6 +45,29 @@ public sealed class WindowShadowTests
     }
 
     [Fact]
+    public void A_ledge_much_narrower_than_the_caster_holds_no_blob_for_it()
+    {
+        // A head just above the top of a chair's back: its shadow goes to the seat, not onto the back's thin top.
+        var seat = Item(Primitive.Cube, new Vector3(0, 0.45f, 0.1f), new Vector3(0.9f, 0.1f, 0.8f), casts: false);
+        var back = Item(Primitive.Cube, new Vector3(0, 0.9f, -0.15f), new Vector3(0.6f, 0.8f, 0.08f), casts: false);
+        var head = Item(Primitive.Sphere, new Vector3(0, 1.56f, -0.14f), new Vector3(0.5f));
+        var s = Assert.Single(Place(seat, back, head));
+        Assert.Equal(0.504f, s.World.Translation.Y, 3);
+        // Nor do shoulders shallower than the head.
+        var shoulders = Item(Primitive.Cube, new Vector3(0, 1.05f, -0.14f), new Vector3(0.6f, 0.5f, 0.3f), casts: false);
+        Assert.Equal(0.504f, Assert.Single(Place(seat, shoulders, head)).World.Translation.Y, 3);
+
+        // A round top is no ledge either: a ball on a big ball drops its blob to the floor.
+        var big = Item(Primitive.Sphere, new Vector3(0, 0.5f, 0), new Vector3(1f), casts: false);
+        Assert.Equal(0.004f, Assert.Single(Place(big, Item(Primitive.Sphere, new Vector3(0, 1.17f, 0), new Vector3(0.3f)))).World.Translation.Y, 3);
+
+        // A plate wider than the item on it still holds the item's blob.
+        var tray = Item(Primitive.Cylinder, new Vector3(0, 1f, 0), new Vector3(0.42f, 0.02f, 0.42f), casts: false);
+        var apple = Item(Primitive.Sphere, new Vector3(0, 1.08f, 0), new Vector3(0.14f));
+        Assert.Equal(1.014f, Assert.Single(Place(tray, apple)).World.Translation.Y, 3);
+    }
+
+    [Fact]
     public void A_rising_caster_casts_a_fainter_and_wider_shadow_until_none()
     {
         float lastAlpha = float.MaxValue, lastWidth = 0f;
