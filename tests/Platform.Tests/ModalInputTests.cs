@@ -5,7 +5,7 @@ namespace TrayPick.Platform.Tests;
 /// <summary>Who hears a tap or a key: the top-most modal panel, once it has finished appearing; focus ring moves.</summary>
 public sealed class ModalInputTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "traypick-modal-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost _test;
     readonly GameHost _host;
     readonly List<string> _clicks = new();
     SceneObject _offer = null!;
@@ -13,17 +13,13 @@ public sealed class ModalInputTests : IDisposable
 
     public ModalInputTests()
     {
-        _host = new GameHost(new HostOptions { DataDir = _dir, TraceInMemory = true, LogToStderr = false },
-            h => h.Engine.SceneRegistry.Register(0, "modal", _ => Build()));
+        _test = new HeadlessHost(register: h => h.Engine.SceneRegistry.Register(0, "modal", _ => Build()));
+        _host = _test.Host;
         _host.Start(0);
         _host.Frame();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _test.Dispose();
 
     UiButton Button(Transform parent, string name, Vector2 pos) =>
         Ui.Button(parent, name, null, pos, new Vector2(300, 160), onClick: () => _clicks.Add(name));
