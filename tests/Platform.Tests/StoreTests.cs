@@ -259,6 +259,27 @@ public class StoreTests
         Directory.Delete(dir, true);
     }
 
+    sealed class Faulty : EngineSystem
+    {
+        public override FramePhase Phase => FramePhase.AfterFrame;
+        public override void Step() { }
+        public override void OnShutdown() => throw new ObjectDisposedException("writer");
+    }
+
+    [Fact]
+    public void A_system_that_throws_at_shutdown_does_not_stop_the_last_save_or_escape_the_dispose()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "traypick-faulty-" + Guid.NewGuid().ToString("N"));
+        var host = new GameHost(new HostOptions { DataDir = dir, LogToStderr = false }, h => h.Engine.SceneRegistry.Register(0, "Empty", _ => { }));
+        host.Start(0);
+        host.Engine.GetSystem<Faulty>();
+        Prefs.SetInt("levelno", 9); // written after the last frame: only the shutdown saves it
+        host.Dispose();
+        Assert.Equal(9, SavedStore.Open(Path.Combine(dir, GameHost.StoreFileName), new Logger { ToStderr = false }).GetInt("levelno"));
+        Assert.Contains("Faulty shutdown failed: ObjectDisposedException", File.ReadAllText(Path.Combine(dir, DataFolder.LogFileName)));
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void Writes_are_flushed_at_the_end_of_the_frame_that_made_them()
     {
