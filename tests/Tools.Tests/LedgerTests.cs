@@ -16,6 +16,7 @@ public class LedgerTests
     static string Economy(int f, string currency, long amount, long balance) =>
         L(f, "economy", amount >= 0 ? "credit" : "spend", $"\"currency\":\"{currency}\",\"amount\":{amount},\"balance\":{balance},\"reason\":\"r\"");
     static string Saved(int f) => L(f, "save", "flushed", "\"count\":1");
+    static string Shop(int f, string op, int skin) => L(f, "ui", "shop", $"\"op\":\"{op}\",\"skin\":{skin}");
 
     /// <summary>A pick, a loss and a granted skip, a win paid in cash and coins.</summary>
     static List<string> Played() =>
@@ -26,7 +27,8 @@ public class LedgerTests
         Won(40), Store(40, "levelno", 4), Store(40, "uiLevelNo", 1), Saved(40),
         Store(50, "totalCash", 100), Economy(50, "cash", 100, 100), Saved(50),
         Store(60, "coins", 15), Economy(60, "coins", 15, 15), Saved(60),
-        Store(70, "totalCash", 40), Economy(70, "cash", -60, 40), Store(70, "skin2", 1), Saved(70),
+        Store(70, "totalCash", 40), Economy(70, "cash", -60, 40), Store(70, "skin2", 1), Shop(70, "bought", 2), Saved(70),
+        Store(80, "skin4", 1), L(80, "ui", "fill", "\"op\":\"unlocked\",\"position\":0,\"skin\":4"), Saved(80),
     ];
 
     [Fact]
@@ -35,9 +37,9 @@ public class LedgerTests
         var ledger = new Ledger(new Dictionary<string, long>());
         ledger.Check(Played());
         Assert.Empty(ledger.Mismatches);
-        Assert.Equal((1, 1, 1, 1, 3), (ledger.Wins, ledger.Skips, ledger.Picks, ledger.SkinsOwned, ledger.EconomyLines));
+        Assert.Equal((1, 1, 1, 2, 3), (ledger.Wins, ledger.Skips, ledger.Picks, ledger.SkinsOwned, ledger.EconomyLines));
         Assert.Equal((100L, 60L, 15L), (ledger.CashIn, ledger.CashOut, ledger.CoinsIn));
-        var saved = new Dictionary<string, long> { ["levelno"] = 4, ["uiLevelNo"] = 1, ["totalCash"] = 40, ["coins"] = 15, ["skin2"] = 1, ["Music"] = 1 };
+        var saved = new Dictionary<string, long> { ["levelno"] = 4, ["uiLevelNo"] = 1, ["totalCash"] = 40, ["coins"] = 15, ["skin2"] = 1, ["skin4"] = 1, ["Music"] = 1 };
         Assert.Empty(ledger.Compare(saved));
         saved["totalCash"] = 140;
         Assert.Equal(["totalCash: ledger 40, saved 140"], ledger.Compare(saved));
@@ -45,15 +47,17 @@ public class LedgerTests
 
     public static TheoryData<string, Func<List<string>, List<string>>, string> Faults() => new()
     {
-        { "a level step without a win", t => [.. t, Store(80, "levelno", 5)], "levelno 4 -> 5 with no pick" },
-        { "a skip that was not granted", t => [.. t, L(80, "ad", "RewardedResult", "\"placement\":\"SkipLevel_RV\",\"earned\":false"), Store(80, "levelno", 5)], "levelno 4 -> 5" },
-        { "two steps for one win", t => [.. t, Won(80), Store(80, "levelno", 6), Store(80, "uiLevelNo", 2)], "levelno 4 -> 6" },
-        { "a day counted without a win", t => [.. t, Store(80, "uiLevelNo", 2)], "uiLevelNo 1 -> 2 without a win" },
-        { "a win that counts no day", t => [.. t, Won(80), Store(80, "levelno", 5)], "a win that did not raise uiLevelNo" },
-        { "cash with no economy line", t => [.. t, Store(80, "totalCash", 900)], "totalCash 40 -> 900 with no economy line" },
-        { "an economy line of another amount", t => [.. t, Store(80, "coins", 20), Economy(80, "coins", 4, 20)], "coins 15 -> 20" },
-        { "an economy balance the store does not hold", t => [.. t, Economy(80, "cash", 10, 50)], "balance 50 but the store holds 40" },
-        { "a skin for nothing", t => [.. t, Store(80, "skin3", 1)], "skin3 owned with nothing paid" },
+        { "a level step without a win", t => [.. t, Store(90, "levelno", 5)], "levelno 4 -> 5 with no pick" },
+        { "a skip that was not granted", t => [.. t, L(90, "ad", "RewardedResult", "\"placement\":\"SkipLevel_RV\",\"earned\":false"), Store(90, "levelno", 5)], "levelno 4 -> 5" },
+        { "two steps for one win", t => [.. t, Won(90), Store(90, "levelno", 6), Store(90, "uiLevelNo", 2)], "levelno 4 -> 6" },
+        { "a day counted without a win", t => [.. t, Store(90, "uiLevelNo", 2)], "uiLevelNo 1 -> 2 without a win" },
+        { "a win that counts no day", t => [.. t, Won(90), Store(90, "levelno", 5)], "a win that did not raise uiLevelNo" },
+        { "cash with no economy line", t => [.. t, Store(90, "totalCash", 900)], "totalCash 40 -> 900 with no economy line" },
+        { "an economy line of another amount", t => [.. t, Store(90, "coins", 20), Economy(90, "coins", 4, 20)], "coins 15 -> 20" },
+        { "an economy balance the store does not hold", t => [.. t, Economy(90, "cash", 10, 50)], "balance 50 but the store holds 40" },
+        { "a skin for nothing", t => [.. t, Store(90, "skin3", 1)], "skin3 owned with nothing paid" },
+        { "a skin bought without paying", t => [.. t, Store(90, "skin3", 1), Shop(90, "bought", 3)], "skin3 owned with nothing paid" },
+        { "another skin's unlock", t => [.. t, Store(90, "skin3", 1), Shop(90, "unlocked", 5)], "skin3 owned with nothing paid" },
     };
 
     [Theory]
@@ -76,7 +80,7 @@ public class LedgerTests
 
     public static TheoryData<string, Dictionary<string, long>, KillTest.Verdict> KilledSaves() => new()
     {
-        { "the last saved state", new() { ["levelno"] = 4, ["uiLevelNo"] = 1, ["totalCash"] = 40, ["coins"] = 15, ["skin2"] = 1 }, KillTest.Verdict.Holds },
+        { "the last saved state", new() { ["levelno"] = 4, ["uiLevelNo"] = 1, ["totalCash"] = 40, ["coins"] = 15, ["skin2"] = 1, ["skin4"] = 1 }, KillTest.Verdict.Holds },
         { "an earlier save", new() { ["levelno"] = 4, ["uiLevelNo"] = 1 }, KillTest.Verdict.RolledBack },
         { "the state before the run", new() { ["levelno"] = 0 }, KillTest.Verdict.RolledBack },
         { "a state the trace never had", new() { ["levelno"] = 9 }, KillTest.Verdict.Unexplained },
@@ -94,9 +98,9 @@ public class LedgerTests
     public void A_write_after_the_last_traced_save_may_or_may_not_be_in_the_file()
     {
         var trace = Played();
-        trace.Add(Store(80, "coins", 20));
-        trace.Add(Economy(80, "coins", 5, 20));
-        var last = new Dictionary<string, long> { ["levelno"] = 4, ["uiLevelNo"] = 1, ["totalCash"] = 40, ["coins"] = 15, ["skin2"] = 1 };
+        trace.Add(Store(90, "coins", 20));
+        trace.Add(Economy(90, "coins", 5, 20));
+        var last = new Dictionary<string, long> { ["levelno"] = 4, ["uiLevelNo"] = 1, ["totalCash"] = 40, ["coins"] = 15, ["skin2"] = 1, ["skin4"] = 1 };
         Assert.Equal(KillTest.Verdict.Holds, KillTest.Judge(new Dictionary<string, long>(), trace, last, out _));
         last["coins"] = 20;
         Assert.Equal(KillTest.Verdict.Holds, KillTest.Judge(new Dictionary<string, long>(), trace, last, out _));

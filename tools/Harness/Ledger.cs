@@ -6,7 +6,7 @@ namespace TrayPick.Harness;
 /// Follows the saved counters through one run's trace and says where a change has no cause in it:
 /// every "levelno" change is a pick, a win or a granted skip; "uiLevelNo" rises by one per win; every
 /// cash and coin change is one traced credit or spend whose balance is the stored value; a skin is
-/// owned only in a frame that paid for it, granted it or was tapped.
+/// owned only in a frame that says it was bought (and paid for, in cash or a granted video) or unlocked.
 /// </summary>
 public sealed class Ledger
 {
@@ -105,16 +105,28 @@ public sealed class Ledger
                             && lines[j].GetProperty("balance").GetInt64() == v && lines[j].GetProperty("amount").GetInt64() == v - before;
                     if (!traced) Mismatch(frameNo, $"{key} {before} -> {v} with no economy line of that amount and balance");
                     break;
-                default: // a skin: owned for cash, a granted video or a tap (calendar, fill-up); skin 0 is everyone's
-                    bool tapped = lines.Any(x => Kind(x) == "ui" && Str(x, "action") == "click");
-                    if (v == 1 && before != 1 && key != "skin0" && !spent && !granted && !tapped)
-                        Mismatch(frameNo, $"{key} owned with nothing paid, granted or tapped");
+                default: // a skin: bought for cash or a granted video, or unlocked (fill-up, calendar); skin 0 is everyone's
+                    if (v == 1 && before != 1 && key != "skin0" && !Acquired(lines, int.Parse(key.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture), spent, granted))
+                        Mismatch(frameNo, $"{key} owned with nothing paid, granted or unlocked");
                     if (v == 1 && before != 1) SkinsOwned++;
                     break;
             }
             State[key] = v;
         }
         if (won && !uiMoved) Mismatch(frameNo, "a win that did not raise uiLevelNo");
+    }
+
+    /// <summary>The frame says how the skin came: bought (with a cash spend or a granted video beside it) or unlocked.</summary>
+    static bool Acquired(List<JsonElement> lines, int skin, bool spent, bool granted)
+    {
+        foreach (var l in lines)
+        {
+            if (Kind(l) != "ui" || !l.TryGetProperty("skin", out var s) || !s.TryGetInt32(out int n) || n != skin) continue;
+            string? op = Str(l, "op");
+            if (Name(l) == "shop" && op == "bought" && (spent || granted)) return true;
+            if (Name(l) is "shop" or "fill" && op == "unlocked") return true;
+        }
+        return false;
     }
 
     void CheckEconomy(JsonElement l, long frameNo)
