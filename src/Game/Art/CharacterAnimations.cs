@@ -75,8 +75,8 @@ public static class CharacterAnimations
         l.State("Happy", AnimClip.Looping("sit-cheer", 0.7f, SitCheer));
         l.State("Disappoint", AnimClip.Looping("sit-sulk", 2.2f, SitSulk));
         l.State("Drink", AnimClip.Once("drink", 3.5f, Drink))
-            .Event(0.06f, a => a.GetComponent<DrinkingSequence>()?.PickUpGlass())
-            .Event(0.9f, a => a.GetComponent<DrinkingSequence>()?.HideGlass());
+            .Event(0.05f, a => a.GetComponent<DrinkingSequence>()?.PickUpGlass())
+            .Event(0.86f, a => a.GetComponent<DrinkingSequence>()?.HideGlass());
         l.AnyOn(nameof(AnimationStates.idle), "Idle");
         l.AnyOn(nameof(AnimationStates.holdingtrays), "Idle");
         l.AnyOn(nameof(AnimationStates.happy), "Happy");
@@ -147,19 +147,25 @@ public static class CharacterAnimations
         Sad(p);
     }
 
+    // The drinking arm at the sip: the hand in front of her chin, elbow forward and out, so the
+    // glass held in it (CharacterRig.GlassHold) tips its rim onto her lips.
+    static readonly Vector3 SipArm = V(-85, 75, -60);
+    const float SipFore = -80f, SipHead = -16f;
+
     static void Drink(Pose p, float t)
     {
-        // Raise the glass (0-15%), sip with the head back (15-85%), lower it.
+        // Raise the glass to her lips (0-20%), drink it down with the head going back (20-82%), lower it.
         SitRest(p, t);
-        float up = Ramp(t, 0f, 0.15f) * (1 - Ramp(t, 0.85f, 1f));
-        float gulp = up * (0.5f + 0.5f * MathF.Sin(t * 40f));
-        p.Rotate(Bones.ArmR, V(-38 - 40 * up, 24 * up, 6 - 6 * up));
-        p.Rotate(Bones.ForeR, V(-40 - 85 * up, 0, 0));
+        float up = Ramp(t, 0f, 0.2f) * (1 - Ramp(t, 0.82f, 0.97f));
+        float sip = Ramp(t, 0.2f, 0.82f) * up;
+        float gulp = up * (0.5f + 0.5f * MathF.Sin(t * 45f));
+        p.Rotate(Bones.ArmR, Vector3.Lerp(V(-38, 0, 6), SipArm, up));
+        p.Rotate(Bones.ForeR, V(-40 + (SipFore + 40) * up - 5 * sip, 0, 0));
         p.Rotate(Bones.HandR, V(0, 0, 0));
-        p.Rotate(Bones.Head, V(-16 * up - 3 * gulp, 0, 0));
+        p.Rotate(Bones.Head, V(SipHead * up - 8 * sip - 1.5f * gulp, 0, 0));
         p.Rotate(Bones.Torso, V(-5 * up, 0, 0));
         p.Scale(Bones.Mouth, V(0.8f, 0.9f, 1));
-        OpenMouth(p, 0.8f * gulp);
+        OpenMouth(p, 0.5f * up + 0.3f * gulp);
     }
 
     static void Vomit(Pose p, float t)

@@ -28,6 +28,9 @@ public static class CharacterRig
         return o;
     });
 
+    public static readonly Vector3 GlassHoldPosition = V(0.0467f, -0.0363f, -0.1302f);
+    public static readonly Vector3 GlassHoldEuler = V(68.29f, 242.66f, 232.79f);
+
     /// <summary>Height of the stool top the stage seats the guest on.</summary>
     public const float StoolTop = 0.54f;
 
@@ -60,7 +63,10 @@ public static class CharacterRig
 
         var hand = root.Transform.Find(Bones.HandR)!;
         var hold = new SceneObject("GlassHold", hand);
-        hold.Transform.LocalPosition = V(0, -0.02f, 0.07f);
+        // Where the glass's foot sits in her hand: at the sip pose of the drink its rim meets her
+        // lips, tipped 70° towards her face (found by posing the model; the drinking test checks it).
+        hold.Transform.LocalPosition = GlassHoldPosition;
+        hold.Transform.LocalEulerAngles = GlassHoldEuler;
         // She sits in front of the tray girl and to her left on screen: her emojis rise on her
         // right and over her head, never across either face.
         var ac = Finish(root, CharacterAnimations.Guest, [V(0.46f, 0.4f, 0f), V(0.05f, 0.8f, -0.05f), V(0.52f, 0.85f, 0f)]);
