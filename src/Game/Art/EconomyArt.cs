@@ -97,7 +97,8 @@ public static class EconomyArt
                 float d = RoundRect(x + 0.5f, y + 0.5f, w / 2f, h / 2f, w / 2f, h / 2f, 14);
                 float cov = Coverage(d);
                 if (cov <= 0) continue;
-                var c = d > -6f ? Color.Hex("#FFE45C") : new Color(1f, 0.9f, 0.35f, 0.28f);
+                // A thick gold rim with a white line inside it, over a light gold wash.
+                var c = d > -7f ? Color.Hex("#FFA41B") : d > -10f ? Color.White : new Color(1f, 0.88f, 0.3f, 0.38f);
                 img.BlendPixel(x, y, c.WithAlpha(cov * c.A));
             }
         img.Border = new System.Numerics.Vector4(18, 18, 18, 18);

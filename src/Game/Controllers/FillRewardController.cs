@@ -32,6 +32,9 @@ public class FillRewardController : Component
 
     /// <summary>Shown when the skin is won.</summary>
     public SceneObject? unlockedNote;
+    /// <summary>The name of the skin being filled, per fill-up position.</summary>
+    public UiText? skinNameTxt;
+    public string[] skinNames = [];
 
     bool _adPending, _boostDue, _boostOffered;
 
@@ -86,6 +89,7 @@ public class FillRewardController : Component
     {
         backImage!.Sprite = backSprite[value];
         frontImage!.Sprite = spritesToFill[value];
+        if (skinNameTxt != null && value < skinNames.Length) skinNameTxt.Text = skinNames[value];
         float p = GetFilledAmount(indexesInShop[value]);
         SetPercentage(p);
         frontImage.FillAmount = p;

@@ -97,6 +97,8 @@ public static class RewardPanels
         fill.spritesToFill = Array.ConvertAll(fill.indexesInShop, SkinPictures.Portrait);
         fill.backSprite = Array.ConvertAll(fill.indexesInShop, SkinPictures.Silhouette);
         fill.amountToAdd = 0.25f;
+        fill.skinNames = Array.ConvertAll(fill.indexesInShop, i => SkinCatalog.Rows[i].Look.Name);
+        fill.skinNameTxt = Label(card, "SkinName", "", new Vector2(0, 470), new Vector2(600, 80), 60f, Ink, outline: 0f);
 
         var pictureCentre = new Vector2(0, 170);
         var glow = Ui.Image(card, "Glow", MainSceneArt.Circle("fill-glow", Color.Hex("#FFF4C7"), Color.Hex("#FFE08A"), 120, 0), pictureCentre, new Vector2(470, 470));
