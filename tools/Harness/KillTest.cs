@@ -15,7 +15,7 @@ public static class KillTest
     {
         public string Game = "";
         public int Kills = 200, Seed = 1;
-        public double MinDelay = 0.3, MaxDelay = 1.0;
+        public double MinDelay = 0.3, MaxDelay = 6.0;
         public string? Out;
     }
 

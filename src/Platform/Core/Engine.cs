@@ -101,7 +101,7 @@ public sealed class Engine : IDisposable
     /// 1 input and events; 2 physics fixed steps; 3 before-first-frame steps of newly enabled
     /// components; 4 every-frame steps; 5 routines; 6 due delayed calls, timers and main-thread
     /// continuations; 7 tweens; 8 after-frame steps (then after-frame systems); 9 end-of-frame
-    /// destruction and scene switch; 10 store flush (and the due counts of repeated failures).
+    /// destruction and scene switch; 10 the due counts of repeated failures, the trace, then the store flush.
     /// Drawing is the backend's, after this returns.
     /// </summary>
     public void Step()
@@ -130,12 +130,14 @@ public sealed class Engine : IDisposable
         RunSystems(FramePhase.AfterFrame);
 
         EndOfFrame();
-        // Saving and the trace never end the frame loop, whatever they meet.
-        try { Store.FlushIfDirty(Logger, Time.RealTime); }
-        catch (Exception e) { ReportFailure(null, "saving progress", e); }
         _failures.Flush(Logger, Time.RealTime);
+        // Saving and the trace never end the frame loop, whatever they meet. The trace goes out
+        // first, so whatever reaches the save has already reached the trace: a killed run's trace
+        // never lags behind its save.
         try { Trace.Flush(); }
         catch (Exception e) { ReportFailure(null, "writing the trace", e); }
+        try { Store.FlushIfDirty(Logger, Time.RealTime); }
+        catch (Exception e) { ReportFailure(null, "saving progress", e); }
         Input.EndFrame();
     }
 
