@@ -84,6 +84,10 @@ public class AdBreakTests
 
         int expected = toTheEnd ? 40 + OrvaneSetup.TimerAdCash : 40;
         Assert.Equal(expected, t.Store.GetInt("totalCash"));
+        // One traced credit for a watched video, none for an unfinished one.
+        var credits = h.Trace.OfKind("economy").Where(l => l.GetProperty("reason").GetString() == "adBreak").ToList();
+        Assert.Equal(toTheEnd ? 1 : 0, credits.Count);
+        if (toTheEnd) Assert.Equal((OrvaneSetup.TimerAdCash, expected), (credits[0].GetProperty("amount").GetInt32(), credits[0].GetProperty("balance").GetInt32()));
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), UiManager.instance!.cashText!.Text);
         Assert.True(Timer.toast!.ActiveInHierarchy);
         Assert.Equal(toTheEnd ? $"+{OrvaneSetup.TimerAdCash} cash! Thanks for watching." : InterstitialTimerAdController.NotFinishedText, Timer.toastText!.Text);
