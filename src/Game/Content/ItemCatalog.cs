@@ -49,12 +49,24 @@ public static class ItemCatalog
         return c;
     }
 
-    static Template Item(string name, bool stinky, string tag, Action<Transform> model, Color? drip = null) => new(name, () =>
+    // Sandwich fillings are flat: on the tray they are shown bigger and propped up towards the
+    // player, like a menu card; the throw into the sandwich turns them flat and shrinks them.
+    const float FillingTilt = 50f, FillingScale = 1.45f;
+
+    static Template Item(string name, bool stinky, string tag, Action<Transform> model, Color? drip = null, bool filling = false) => new(name, () =>
     {
         var root = new SceneObject(name);
         if (tag != "") root.Tag = tag;
         var m = Model.Group("Model", root.Transform);
         model(m.Transform);
+        if (filling)
+        {
+            // The front edge rests on the tray; the slice leans back from it.
+            var (mid, size) = LocalBounds.Of(m);
+            m.Transform.LocalPosition = V(-mid.X, size.Y / 2 - mid.Y, -(mid.Z + size.Z / 2));
+            root.Transform.LocalEulerAngles = V(FillingTilt, 0, 0);
+            root.Transform.LocalScale = new Vector3(FillingScale);
+        }
         ItemFx.AddSelection(root.Transform, stinky);
         if (stinky) Stink(root.Transform);
         if (drip is { } c) ItemFx.AddDrip(root.Transform, c);
@@ -192,7 +204,7 @@ public static class ItemCatalog
 
     // ---- sandwich fillings -----------------------------------------------------------------
 
-    static Template Lettuce(string name, string leaf, bool stinky) => Item(name, stinky, "", m =>
+    static Template Lettuce(string name, string leaf, bool stinky) => Item(name, stinky, "", filling: true, model: m =>
     {
         for (int i = 0; i < 3; i++)
             Part(m, "Leaf", Primitive.Sphere, leaf, V((i - 1) * 0.035f, 0.015f + i * 0.008f, (i % 2) * 0.02f), V(0.16f, 0.025f, 0.13f), V(0, i * 40f, (i - 1) * 6f));
@@ -200,7 +212,7 @@ public static class ItemCatalog
         if (stinky) Spots(m, "#3A4A10", 4, 0.05f, 0.035f, 0.026f);
     });
 
-    static Template Cheese(string name, string body, bool stinky) => Item(name, stinky, "", m =>
+    static Template Cheese(string name, string body, bool stinky) => Item(name, stinky, "", filling: true, model: m =>
     {
         Part(m, "Slice", Primitive.Cube, body, V(0, 0.015f, 0), V(0.16f, 0.028f, 0.16f));
         for (int i = 0; i < 4; i++)
@@ -212,7 +224,7 @@ public static class ItemCatalog
         }
     });
 
-    static Template Slices(string name, string rim, string flesh, int n, float size, bool stinky) => Item(name, stinky, "", m =>
+    static Template Slices(string name, string rim, string flesh, int n, float size, bool stinky) => Item(name, stinky, "", filling: true, model: m =>
     {
         for (int i = 0; i < n; i++)
         {
@@ -223,21 +235,21 @@ public static class ItemCatalog
         if (stinky) Spots(m, "#3A3A10", 3, 0.04f, 0.03f, 0.024f);
     });
 
-    static Template Ham(string name, string meat, bool stinky) => Item(name, stinky, "", m =>
+    static Template Ham(string name, string meat, bool stinky) => Item(name, stinky, "", filling: true, model: m =>
     {
         Part(m, "Slice", Primitive.Cylinder, meat, V(0, 0.012f, 0), V(0.17f, 0.02f, 0.17f));
         Part(m, "Fat", Primitive.Torus, stinky ? "#C8D0A0" : "#FFE0E8", V(0, 0.014f, 0), V(0.165f, 0.03f, 0.165f));
         if (stinky) Spots(m, "#4A6A2A", 4, 0.05f, 0.025f, 0.03f);
     });
 
-    static Template Egg(string name, string white, string yolk, bool stinky) => Item(name, stinky, "", m =>
+    static Template Egg(string name, string white, string yolk, bool stinky) => Item(name, stinky, "", filling: true, model: m =>
     {
         Part(m, "White", Primitive.Sphere, white, V(0, 0.01f, 0), V(0.17f, 0.02f, 0.15f));
         Part(m, "Yolk", Primitive.Sphere, yolk, V(0.01f, 0.022f, 0), V(0.065f, 0.04f, 0.065f));
         if (stinky) Spots(m, "#5A6A2A", 3, 0.05f, 0.02f, 0.026f);
     });
 
-    static Template Bacon(string name, string meat, bool stinky) => Item(name, stinky, "", m =>
+    static Template Bacon(string name, string meat, bool stinky) => Item(name, stinky, "", filling: true, model: m =>
     {
         for (int i = 0; i < 2; i++)
         {
