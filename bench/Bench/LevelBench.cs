@@ -12,7 +12,7 @@ public sealed class LevelBench : IBench
     public string Name => "level";
     public string Description => "a whole level headless: game time per wall second cold (fresh processes) and warm, bytes per frame in the turns (args: levelno cold-runs warm-runs)";
 
-    public readonly record struct Result(bool Won, double BuildMs, double LoopMs, double GameSeconds, long Frames, long TurnFrames, long TurnBytes, long QuietFrames)
+    public readonly record struct Result(bool Won, double BuildMs, double LoopMs, double GameSeconds, long Frames, long TurnFrames, long TurnBytes, long QuietFrames, long LevelBytes)
     {
         public double Speed => GameSeconds / (LoopMs / 1000.0);
     }
@@ -23,7 +23,7 @@ public sealed class LevelBench : IBench
         {
             // One level in this fresh process: a machine-readable line for the parent.
             var r = Level(int.Parse(args[1]), int.Parse(args[2]));
-            Console.WriteLine(FormattableString.Invariant($"once {r.BuildMs} {r.LoopMs} {r.GameSeconds} {r.Frames} {r.TurnFrames} {r.TurnBytes} {r.QuietFrames} {r.Won}"));
+            Console.WriteLine(FormattableString.Invariant($"once {r.BuildMs} {r.LoopMs} {r.GameSeconds} {r.Frames} {r.TurnFrames} {r.TurnBytes} {r.QuietFrames} {r.Won} {r.LevelBytes}"));
             return 0;
         }
         int levelno = args.Length > 0 ? int.Parse(args[0]) : 0;
@@ -60,6 +60,8 @@ public sealed class LevelBench : IBench
         Print("warm (same process)", warm);
         long tf = warm.Sum(r => r.TurnFrames), tb = warm.Sum(r => r.TurnBytes), q = warm.Sum(r => r.QuietFrames);
         Console.WriteLine($"  bytes allocated per frame in the turns, warm: {(tf > 0 ? tb / (double)tf : 0):0.00} ({q} of {tf} frames allocate nothing)");
+        long lf = warm.Sum(r => r.Frames - 1), lb = warm.Sum(r => r.LevelBytes);
+        Console.WriteLine($"  bytes allocated per frame in the whole level after its first frame, warm: {(lf > 0 ? lb / (double)lf : 0):0.00}");
         long ctf = cold.Sum(r => r.TurnFrames), ctb = cold.Sum(r => r.TurnBytes);
         Console.WriteLine($"  bytes allocated per frame in the turns, cold: {(ctf > 0 ? ctb / (double)ctf : 0):0.00}");
         return 0;
@@ -93,7 +95,7 @@ public sealed class LevelBench : IBench
         var f = line.Split(' ');
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return new Result(bool.Parse(f[8]), double.Parse(f[1], inv), double.Parse(f[2], inv), double.Parse(f[3], inv),
-            long.Parse(f[4]), long.Parse(f[5]), long.Parse(f[6]), long.Parse(f[7]));
+            long.Parse(f[4]), long.Parse(f[5]), long.Parse(f[6]), long.Parse(f[7]), long.Parse(f[9]));
     }
 
     static Result Level(int levelno, int seed)
@@ -105,17 +107,22 @@ public sealed class LevelBench : IBench
             host.Store.SetInt("levelno", levelno);
             long b0 = Stopwatch.GetTimestamp();
             host.Start(GameSetup.GameplayScene);
+            // The game makes its physics world once, in its first level, and keeps it; each level
+            // here has a host of its own, so make it with the scene rather than in the first turn.
+            _ = host.Engine.GetSystem<PhysicsWorld>().Gravity;
             double buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
             var gc = GameController.instance!;
-            long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0;
+            long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0, levelBytes = 0;
             bool warm = false;
             long t0 = Stopwatch.GetTimestamp();
             while (!gc.LevelEnded && host.Engine.Time.GameTime < 120)
             {
                 // The turns after the first: the pools and caches are warm by then.
                 bool inTurns = gc.currentIndex >= 1 && gc.goodJuiceCounter + gc.badJuiceCounter < gc.totalTurns;
-                long before = inTurns ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
+                // Every frame after the first up to the verdict.
+                if (frames > 0) levelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 if (!inTurns) continue;
                 if (warm)
@@ -127,7 +134,7 @@ public sealed class LevelBench : IBench
                 warm = true;
             }
             double loopMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            return new Result(gc.IsWon, buildMs, loopMs, host.Engine.Time.GameTime, frames, turnFrames, turnBytes, quietFrames);
+            return new Result(gc.IsWon, buildMs, loopMs, host.Engine.Time.GameTime, frames, turnFrames, turnBytes, quietFrames, levelBytes);
         }
         finally
         {

@@ -178,6 +178,39 @@ public class PhysicsTests
         }
     }
 
+    [Theory]
+    [InlineData(3f, 0.3f)]   // grown while asleep: pushed up out of the floor, not left sunk in it
+    [InlineData(0.5f, 0.05f)] // shrunk while asleep: drops onto the floor
+    public void A_sleeping_body_that_changes_size_settles_at_its_new_size(float factor, float restY)
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0, 0.1f, 0));
+        t.Host.RunSeconds(3);
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+        box.Transform.LocalScale *= factor;
+        t.Host.RunSeconds(2);
+        Assert.Equal(restY, box.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Resizing_a_body_every_frame_allocates_nothing()
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0, 0.1f, 0));
+        t.Host.RunSeconds(1);
+        long bytes = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            box.Transform.LocalScale = new Vector3(0.2f + 0.1f * MathF.Sin(i * 0.1f));
+            t.Host.Frame();
+            if (i >= 20) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_falling_body_moves_every_frame_although_physics_steps_at_50_hz()
     {

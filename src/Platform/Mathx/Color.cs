@@ -17,10 +17,24 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var s = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(s.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
+        // Read in place: items built every turn name their colours this way.
+        var s = hex.AsSpan().TrimStart('#');
+        return FromBytes(Pair(s, 0), Pair(s, 2), Pair(s, 4), s.Length >= 8 ? Pair(s, 6) : (byte)255);
     }
+
+    static byte Pair(ReadOnlySpan<char> s, int i)
+    {
+        if (i + 2 > s.Length) throw new ArgumentOutOfRangeException(nameof(s), "a colour needs two hex digits a channel");
+        return (byte)(Digit(s[i]) << 4 | Digit(s[i + 1]));
+    }
+
+    static int Digit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => throw new FormatException($"'{c}' is not a hex digit"),
+    };
 
     public static Color Lerp(Color a, Color b, float t)
     {

@@ -27,6 +27,10 @@ public sealed class PhysicsWorld : EngineSystem
         public readonly SceneObject Object = o;
         public RigidBody? Rigid;
         public readonly List<BoxCollider> Colliders = new();
+        // What the body was built from: per collider its box and, when off-centre, the shape moving it.
+        public readonly List<BoxCollider> BuiltFrom = new();
+        public readonly List<BoxShape> Boxes = new();
+        public readonly List<TransformedShape?> Offsets = new();
         public JBody? Body;
         public bool Dirty = true, Warned;
         public Vector3 BuiltScale;
@@ -118,11 +122,17 @@ public sealed class PhysicsWorld : EngineSystem
 
     void Drop(Binding b)
     {
-        if (b.Body != null) World.Remove(b.Body);
+        if (b.Body != null) RemoveBody(b.Body);
         b.Body = null;
         _touched = true;
         _byObject.Remove(b.Object);
         _bindings.Remove(b);
+    }
+
+    void RemoveBody(JBody body)
+    {
+        DropContacts(body);
+        World.Remove(body);
     }
 
     // ---- body access for RigidBody ----------------------------------------------------------------
@@ -172,7 +182,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (b.Rigid == null && UnderMovingBody(b.Object))
             {
                 // Scenery riding on a body would collide with the body it rides on.
-                if (b.Body != null) { world.Remove(b.Body); b.Body = null; _touched = true; }
+                if (b.Body != null) { RemoveBody(b.Body); b.Body = null; _touched = true; }
                 b.Dirty = true;
                 if (!b.Warned) Engine.Logger.Write(LogLevel.Info, $"physics: the collider on {b.Object.Path} is under a moving body and is left out; put colliders on the body's own object");
                 b.Warned = true;
@@ -180,7 +190,7 @@ public sealed class PhysicsWorld : EngineSystem
             }
             var t = b.Object.Transform;
             var scale = t.LossyScale;
-            if (!Near(scale, b.BuiltScale)) b.Dirty = true;
+            if (!Near(scale, b.BuiltScale) && !b.Dirty && !Resize(b, scale)) b.Dirty = true;
             if (b.Dirty) { Rebuild(b, scale); _touched = true; continue; }
             var pos = t.Position;
             var rot = t.Rotation;
@@ -264,15 +274,18 @@ public sealed class PhysicsWorld : EngineSystem
         }
         var body = b.Body!;
         body.Tag = b.Object;
+        if (!fresh) DropContacts(body);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        b.BuiltFrom.Clear(); b.Boxes.Clear(); b.Offsets.Clear();
         var abs = Vector3.Abs(scale);
         foreach (var c in b.Colliders)
         {
-            var size = Vector3.Max(c.Size * abs, new Vector3(MinExtent));
-            RigidBodyShape shape = new BoxShape(size.X, size.Y, size.Z);
+            var size = BoxSize(c, abs);
+            var box = new BoxShape(size.X, size.Y, size.Z);
             var center = c.Center * scale;
-            if (center != Vector3.Zero) shape = new TransformedShape(shape, ToJ(center));
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var offset = center != Vector3.Zero ? new TransformedShape(box, ToJ(center)) : null;
+            body.AddShape(offset ?? (RigidBodyShape)box, MassInertiaUpdateMode.Preserve);
+            b.BuiltFrom.Add(c); b.Boxes.Add(box); b.Offsets.Add(offset);
         }
 
         var r = b.Rigid;
@@ -308,6 +321,61 @@ public sealed class PhysicsWorld : EngineSystem
         b.BuiltScale = scale;
         b.Dirty = false;
     }
+
+    /// <summary>
+    /// Only the scale of a dynamic body changed (an item shrinking as it falls, every step of it):
+    /// resize its shapes where they are, so its contacts carry on and nothing is made anew. False
+    /// when that cannot be done and the body must be rebuilt.
+    /// </summary>
+    bool Resize(Binding b, Vector3 scale)
+    {
+        if (b.Body is not { MotionType: MotionType.Dynamic } body || b.Rigid is not { IsKinematic: false } r) return false;
+        if (b.BuiltFrom.Count != b.Colliders.Count) return false;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            if (b.BuiltFrom[i] != c || (b.Offsets[i] == null && c.Center * scale != Vector3.Zero)) return false;
+        }
+        // Its contacts were made with the old size and would hold it where it was.
+        DropContacts(body);
+        var abs = Vector3.Abs(scale);
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            b.Boxes[i].Size = ToJ(BoxSize(c, abs));
+            if (b.Offsets[i] is { } offset) offset.Translation = ToJ(c.Center * scale);
+        }
+        body.SetMassInertia(r.Mass);
+        // A sleeping body's place in the broad phase is only refreshed while it is awake.
+        body.SetActivationState(true);
+        b.BuiltScale = scale;
+        _touched = true;
+        return true;
+    }
+
+    readonly List<Arbiter> _contacts = new();
+
+    /// <summary>
+    /// End a body's contacts in the order of their keys. The library keeps them in a set ordered by
+    /// object hash codes, which differ from run to run, and the order they go in moves the contacts
+    /// that stay: ending them ourselves keeps a seeded run's physics the same each time.
+    /// </summary>
+    void DropContacts(JBody body)
+    {
+        foreach (var a in body.Contacts) _contacts.Add(a);
+        if (_contacts.Count == 0) return;
+        _contacts.Sort(static (x, y) =>
+        {
+            var kx = x.Handle.Data.Key;
+            var ky = y.Handle.Data.Key;
+            return kx.Key1 != ky.Key1 ? kx.Key1.CompareTo(ky.Key1) : kx.Key2.CompareTo(ky.Key2);
+        });
+        var world = World;
+        foreach (var a in _contacts) world.Remove(a);
+        _contacts.Clear();
+    }
+
+    static Vector3 BoxSize(BoxCollider c, Vector3 absScale) => Vector3.Max(c.Size * absScale, new Vector3(MinExtent));
 
     public override void OnShutdown()
     {
