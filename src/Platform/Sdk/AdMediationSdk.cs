@@ -3,7 +3,9 @@ namespace TrayPick.Platform.Sdk;
 /// <summary>
 /// Our ad-mediation SDK: house ads only. Calls return at once; every event reaches the game on the
 /// main thread, in the input phase of a later frame, the way a real SDK's callbacks do. Fill rate,
-/// latency and display failures come from the ads setting so every branch can be driven.
+/// latency and display failures come from the ads setting so every branch can be driven. Like a
+/// real network SDK it needs the network (the simulated switch included): offline, every load
+/// fails with a network error, so only an ad loaded before can show.
 /// </summary>
 public sealed class AdMediationSdk : EngineSystem
 {
@@ -169,12 +171,20 @@ public sealed class AdMediationSdk : EngineSystem
         if (!IsInitialized) { QueueLoadFailed(format, adUnitId, new AdError(AdError.NetworkError, "SDK not initialized")); return; }
         if (state == UnitState.Loading) return; // the pending answer serves this request too
         if (state == UnitState.Ready) { var info = NewInfo(format, adUnitId); Queue(Behaviour.EventLatency, () => RaiseLoaded(format, adUnitId, info)); return; }
+        // An ad already loaded stays on the device; a new one needs the network.
+        if (!Online) { QueueLoadFailed(format, adUnitId, Offline()); return; }
         units[adUnitId] = UnitState.Loading;
         bool filled = Roll(Behaviour.FillRateFor(format));
         Queue(Behaviour.LoadLatency, () =>
         {
             if (!units.TryGetValue(adUnitId, out var now) || now != UnitState.Loading) return;
-            if (filled)
+            if (!Online)
+            {
+                // The network went away while the request was out.
+                units[adUnitId] = UnitState.Idle;
+                RaiseLoadFailed(format, adUnitId, Offline());
+            }
+            else if (filled)
             {
                 units[adUnitId] = UnitState.Ready;
                 RaiseLoaded(format, adUnitId, NewInfo(format, adUnitId));
@@ -188,6 +198,11 @@ public sealed class AdMediationSdk : EngineSystem
     }
 
     void QueueLoadFailed(AdFormat format, string id, AdError error) => Queue(Behaviour.LoadLatency, () => RaiseLoadFailed(format, id, error));
+
+    /// <summary>Whether the device reaches the network (the simulated switch included): loads need it.</summary>
+    static bool Online => NetworkReachability.IsReachable;
+
+    static AdError Offline() => new(AdError.NetworkError, "no network connection");
 
     void RaiseLoaded(AdFormat format, string id, AdInfo info)
     {
@@ -318,7 +333,8 @@ public sealed class AdMediationSdk : EngineSystem
         {
             if (!Views(v.Format).TryGetValue(v.AdUnitId, out var now) || now != v || v.Generation != gen) return;
             v.Loading = false;
-            if (filled)
+            if (!Online) ViewFailed(v, gen, Offline());
+            else if (filled)
             {
                 v.Loaded = true;
                 v.PromoIndex = _promo++ % HouseAds.Promos.Length;
@@ -461,7 +477,7 @@ public sealed class AdMediationSdk : EngineSystem
             if (!v.AutoRefresh || now < v.RefreshAt) continue;
             v.RefreshAt = now + Behaviour.BannerRefreshInterval;
             // Refresh swaps the creative of a showing banner; an unfilled refresh keeps the old one.
-            if (v.Loaded && !v.Loading && Roll(Behaviour.FillRateFor(v.Format)))
+            if (v.Loaded && !v.Loading && Online && Roll(Behaviour.FillRateFor(v.Format)))
             {
                 v.PromoIndex = _promo++ % HouseAds.Promos.Length;
                 RaiseView(v, "Loaded");
