@@ -29,11 +29,25 @@ public class ApplovinAdsRewardedController
     internal LoadBackoff Backoff => _backoff;
     internal int[] ListenerCounts => _sdk.ListenerCounts(AdFormat.Rewarded);
 
+    bool _inFlight;
+
+    /// <summary>
+    /// The network is back: the back-off starts again from its first wait, and unless a video is
+    /// ready or a request is already out, one goes out now.
+    /// </summary>
+    public void Reconnected(string adUnitId, Action? onLoaded)
+    {
+        _backoff.Reset();
+        if (_inFlight || _sdk.IsRewardedAdReady(adUnitId)) return;
+        LoadAd(adUnitId, onLoaded);
+    }
+
     public void LoadAd(string adUnitId, Action? onLoaded)
     {
         Log.Info("Applovin----Rewarded--Request");
         _onLoaded = onLoaded;
         _adUnitId = adUnitId;
+        _inFlight = true;
         _backoff.Cancel();
         if (!_registered)
         {
@@ -73,12 +87,16 @@ public class ApplovinAdsRewardedController
 
     void OnLoaded(string adUnitId, AdInfo info)
     {
+        _inFlight = false;
         _backoff.Succeeded();
         SafeRaise.Run(_onLoaded, "rewarded loaded");
     }
 
-    void OnLoadFailed(string adUnitId, AdError error) =>
+    void OnLoadFailed(string adUnitId, AdError error)
+    {
+        _inFlight = false;
         _backoff.Schedule(() => LoadAd(_adUnitId, _onLoaded), "rewarded");
+    }
 
     void OnDisplayed(string adUnitId, AdInfo info)
     {

@@ -21,15 +21,21 @@ public class BannerAdController : AdController
         LoadAd();
     }
 
+    bool _inFlight;
+
+    // The network is back: waits start again from the first, and a missing banner is asked for
+    // at once unless its request is already out.
     protected override void CheckAdLoad()
     {
-        if (!adLoadedStatus) LoadAd();
+        _backoff.Reset();
+        if (!adLoadedStatus && !_inFlight) LoadAd();
     }
 
     public void LoadAd()
     {
         if (adLoadedStatus) return;
         Log.Info("Applovin---- banner---- Request--" + ADUnitId);
+        _inFlight = true;
         _backoff.Cancel();
         if (!_registered)
         {
@@ -75,6 +81,7 @@ public class BannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         adLoadedStatus = true;
+        _inFlight = false;
         _backoff.Succeeded();
         Log.Info("Applovin---- banner---- Loaded--" + ADUnitId);
     }
@@ -83,6 +90,7 @@ public class BannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         Log.Info("Applovin---- banner---- Failed--" + ADUnitId);
+        _inFlight = false;
         _backoff.Schedule(() => { if (!IsDestroyed) LoadAd(); }, "banner");
     }
 

@@ -37,15 +37,21 @@ public class CustomBannerAdController : AdController
         LoadAd();
     }
 
+    bool _inFlight;
+
+    // The network is back: waits start again from the first, and a missing rectangle is asked
+    // for at once unless its request is already out.
     protected override void CheckAdLoad()
     {
-        if (!adLoadedStatus) LoadAd();
+        _backoff.Reset();
+        if (!adLoadedStatus && !_inFlight) LoadAd();
     }
 
     void LoadAd()
     {
         if (AdManager.Instance is not { showCompleteAds: true }) return;
         Log.Info("Applovin----Custom banner ---request" + ADUnitId);
+        _inFlight = true;
         _backoff.Cancel();
         Register();
         Sdk.CreateMRec(ADUnitId, position);
@@ -90,6 +96,7 @@ public class CustomBannerAdController : AdController
     void DestroyAd()
     {
         _backoff.Cancel();
+        _inFlight = false;
         bool had = adLoadedStatus || _registered;
         adLoadedStatus = false;
         if (had) Sdk.DestroyMRec(ADUnitId);
@@ -108,6 +115,7 @@ public class CustomBannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         adLoadedStatus = true;
+        _inFlight = false;
         _backoff.Succeeded();
         Log.Info("Applovin----Custom banner ---loaded" + ADUnitId);
         ShowBanner();
@@ -117,6 +125,7 @@ public class CustomBannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         Log.Info("Applovin----Custom banner ---Failed" + ADUnitId);
+        _inFlight = false;
         _backoff.Schedule(() => { if (IsActiveAndEnabled) LoadAd(); }, "mrec");
     }
 

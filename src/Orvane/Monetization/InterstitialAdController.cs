@@ -13,10 +13,8 @@ public class InterstitialAdController : AdController
         LoadAd();
     }
 
-    protected override void CheckAdLoad()
-    {
-        if (!adLoadedStatus) LoadAd();
-    }
+    // The network is back: a missing ad is asked for at once, not at the end of the back-off.
+    protected override void CheckAdLoad() => Sdk.Reconnected(ADUnitId, () => adLoadedStatus = true);
 
     void LoadAd() => Sdk.LoadAd(ADUnitId, () => adLoadedStatus = true);
 

@@ -29,6 +29,13 @@ internal sealed class LoadBackoff
 
     public void Succeeded() { _next = First; }
 
+    /// <summary>The network is back: waits start again from the first, and a waiting retry is dropped for a load now.</summary>
+    public void Reset()
+    {
+        Cancel();
+        _next = First;
+    }
+
     public void Cancel()
     {
         if (_pending != null) _pending.Cancelled = true;

@@ -11,10 +11,9 @@ public class RewardedAdController : AdController
         LoadAd();
     }
 
-    protected override void CheckAdLoad()
-    {
-        if (!adLoadedStatus) LoadAd();
-    }
+    // The network is back. The loaded flag stays up after the first video (a shown one is replaced
+    // by the SDK-facing object), so ask that object whether a video is missing rather than the flag.
+    protected override void CheckAdLoad() => Sdk.Reconnected(ADUnitId, () => adLoadedStatus = true);
 
     void LoadAd() => Sdk.LoadAd(ADUnitId, () => adLoadedStatus = true);
 
