@@ -131,12 +131,13 @@ public static class OrvaneSetup
         Ui.Image(card.Transform, "Coin", HouseArt.Circle(), new Vector2(0, 190), new Vector2(260, 260), Color.Hex("#FFE14D")).RaycastTarget = false;
         var amount = Ui.Text(card.Transform, "Amount", "+" + cash, new Vector2(0, 190), new Vector2(250, 120), 84f, Color.Hex("#B5651D"));
         amount.OutlineWidth = 0f;
-        var body = Ui.Text(card.Transform, "Message", $"Watch a short video to the end and get {cash} cash!", new Vector2(0, -30), new Vector2(780, 150), 50f);
+        // Both choices show an ad, and the words say so: the second is a full-screen ad, then play.
+        var body = Ui.Text(card.Transform, "Message", $"Watch a short video to the end and get {cash} cash, or see a short ad and play on.", new Vector2(0, -30), new Vector2(780, 150), 46f);
         body.Wrap = true;
         body.OutlineWidth = 2f;
         var watch = Ui.Button(card.Transform, "WatchButton", HouseArt.RoundedWhite(), new Vector2(0, -230), new Vector2(640, 160), "WATCH  +" + cash, timer.ShowRewardedVideo, 66f);
         watch.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#3DCB6C");
-        var cont = Ui.Button(card.Transform, "ContinueButton", HouseArt.RoundedWhite(), new Vector2(0, -420), new Vector2(520, 130), "CONTINUE", timer.ShowInterstitial, 56f);
+        var cont = Ui.Button(card.Transform, "ContinueButton", HouseArt.RoundedWhite(), new Vector2(0, -420), new Vector2(520, 130), "SHORT AD", timer.ShowInterstitial, 56f);
         cont.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#4C6FFF");
         // Esc (and the pad's B) on the offer means its plain choice.
         var modal = canvas.AddComponent<ModalPanel>();

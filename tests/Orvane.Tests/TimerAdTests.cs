@@ -1,5 +1,6 @@
 using Orvane.Monetization;
 using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
 
 namespace Orvane.Tests;
 
@@ -41,8 +42,12 @@ public class TimerAdTests
         rig.Host.RunSeconds(20);
         Assert.True(panel.ActiveInHierarchy);
 
+        // The plain choice says what it does: a full-screen ad comes, then play goes on.
+        string Words(string path) => panel.Transform.Find(path)!.SceneObject.GetComponent<UiText>()!.Text;
+        Assert.Equal("SHORT AD", Words("Panel/ContinueButton/Text"));
+        Assert.EndsWith("or see a short ad and play on.", Words("Panel/Message"));
         Assert.True(rig.Host.Click(panel.Transform.Find("Panel/ContinueButton")!.SceneObject));
-        Assert.NotNull(rig.Sdk.Showing);
+        Assert.Equal(AdFormat.Interstitial, rig.Sdk.Showing!.Format);
         rig.Sdk.CloseAd();
         rig.RunUntil(() => !panel.ActiveSelf, 1);
         Assert.Equal(1f, Time.Scale);
