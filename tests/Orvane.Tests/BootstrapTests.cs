@@ -125,7 +125,7 @@ public class BootstrapTests
     [InlineData("{ this is not json")]
     [InlineData("{\"adSettings\": 5}")]
     [InlineData("{\"adSettings\": {\"applovinAds\": {\"customBannerIds\": []}}}")]
-    public void A_missing_or_broken_settings_asset_is_one_error_and_the_services_stay_off(string? content)
+    public void A_missing_or_broken_settings_asset_is_one_error_the_ads_stay_off_and_analytics_still_run(string? content)
     {
         var dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -137,8 +137,12 @@ public class BootstrapTests
             rig.Host.RunSeconds(3);
             Assert.Equal(1, rig.Host.Log.Count(l => l.Level == LogLevel.Error));
             Assert.Equal(1, rig.Errors("\"OrvaneSettings\""));
-            Assert.Equal(0, rig.Analytics.StartCount);
+            Assert.Equal(1, rig.Analytics.StartCount);
             Assert.Equal(0, rig.Count("sdk.InitializeSdk"));
+            // Events still reach the analytics file, ads or no ads.
+            Orvane.Analytics.AnalyticsManager.TrackLevelStart(3);
+            rig.Host.Frame();
+            Assert.Contains(File.ReadAllLines(Path.Combine(rig.Dir, "analytics.jsonl")), l => l.Contains("LevelStarted"));
             bool done = false;
             rig.Ads.ShowInterstitial("OnNext", () => done = true);
             Assert.True(done, "the game carries on through the no-ad path");

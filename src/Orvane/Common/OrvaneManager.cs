@@ -59,10 +59,11 @@ public class OrvaneManager : Component
     {
         if (!autoInitialize) return;
         if (InternetManager == null || !InternetManager.IsInternetAvailable) return;
-        // Without the settings asset nothing can start; its loader already said why, once.
-        if (GetOrvaneSettings() == null) return;
         Engine.Trace.Write("ad", "services.start");
+        // Analytics need nothing from the ad settings: they start whatever the asset holds.
         AnalyticsManager.Initialize();
+        // Without the settings asset the ads cannot start; its loader already said why, once.
+        if (GetOrvaneSettings() == null) return;
         var ads = AdManager.Instance;
         if (ads == null) { Log.Error("OrvaneManager: no AdManager in the scene, ads stay off"); return; }
         ads.InitializeAd();
