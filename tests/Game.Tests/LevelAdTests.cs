@@ -34,6 +34,38 @@ public class LevelAdTests
         Assert.Equal(1, Requests(t, "SkipLevel_RV"));
     }
 
+    [Fact]
+    public void TheFailPanelCarriesARectangleAdUnderItsButtonsAndTakesItDownWhenItCloses()
+    {
+        using var t = AtMenu();
+        t.Host.Engine.ScreenSize = new System.Numerics.Vector2(540, 960);
+        var lc = LevelController.instance!;
+        var sdk = AdMediationSdk.Current;
+        Assert.Empty(sdk.MRecs);
+        lc.LevelFailed();
+        var panel = lc.panel_LF!;
+        Assert.True(t.Host.RunUntil(() => panel.ActiveInHierarchy && sdk.MRecs.Keys.Any(k => sdk.ViewOf(AdFormat.MRec, k) != null), 5), "no rectangle with the panel");
+        var unit = Assert.Single(sdk.MRecs.Keys);
+        var view = sdk.ViewOf(AdFormat.MRec, unit)!;
+        var rect = UiLayout.RectOf(view);
+        Assert.Equal((900f, 750f), (rect.Width - 20, rect.Height - 20));
+        t.Host.RunSeconds(0.5); // the panel has finished growing in
+        foreach (var part in new[] { "Card", "Card/Title", "Card/SadFace", "Card/SkipBtn", "Card/ContinueBtn" })
+        {
+            var r = UiLayout.RectOf(panel.Transform.Find(part)!.SceneObject);
+            Assert.False(r.XMin < rect.XMax && rect.XMin < r.XMax && r.YMin < rect.YMax && rect.YMin < r.YMax, $"the rectangle {rect} covers {part} {r}");
+            Assert.True(r.YMax < Letterbox.RefHeight - 170, $"{part} sits under the top banner");
+        }
+        // Its own place on screen, and so its own placement in analytics.
+        Assert.Contains(t.Host.Engine.GetSystem<AnalyticsSdk>().Events, e => e.Kind == "ad" && e.AdType == 6 && e.AdPlacement == "MRECBottomCenter");
+
+        Assert.True(t.Tap(panel.Transform.Find("Card/ContinueBtn")!.SceneObject));
+        Assert.True(t.RunClosingAds(() => !panel.ActiveInHierarchy || panel.IsDestroyed, 15));
+        Assert.Empty(sdk.MRecs);
+        t.Host.Frame();
+        Assert.Null(sdk.ViewOf(AdFormat.MRec, unit));
+    }
+
     [Theory]
     [InlineData("nofill")]
     [InlineData("closed early")]

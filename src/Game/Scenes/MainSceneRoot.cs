@@ -203,13 +203,21 @@ public static class MainSceneRoot
 
     // ---- level end -------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The level-failed panel: the card in the upper part of the screen and, under it, a 300×250
+    /// rectangle ad that comes with the panel and goes when it closes.
+    /// </summary>
     static SceneObject BuildLevelFailed(Transform c, LevelController lc)
     {
-        var size = new Vector2(900, 1100);
+        // Between the top banner and the rectangle's 770 reference pixels at the bottom.
+        var size = new Vector2(900, 900);
         var (panel, card) = Dialog(c, "LevelFailed", "Level Failed", size, RibbonBox);
-        Ui.Image(card, "SadFace", MainSceneArt.SadFace(), new Vector2(0, 220), new Vector2(340, 340)).RaycastTarget = false;
-        Button(card, "SkipBtn", OrangeBox, "Skip Level", new Vector2(0, -110), new Vector2(640, 180), lc.OnSkip, 72f, "film");
-        Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -330), new Vector2(640, 180), lc.Continue, 72f, "play");
+        card.AnchoredPosition = new Vector2(0, 265);
+        Ui.Image(card, "SadFace", MainSceneArt.SadFace(), new Vector2(0, 180), new Vector2(260, 260)).RaycastTarget = false;
+        Button(card, "SkipBtn", OrangeBox, "Skip Level", new Vector2(0, -80), new Vector2(640, 170), lc.OnSkip, 72f, "film");
+        Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -270), new Vector2(640, 170), lc.Continue, 72f, "play");
+        var mrec = new SceneObject("Mrec", panel.Transform).AddComponent<Orvane.Monetization.CustomBannerAdController>();
+        mrec.position = TrayPick.Platform.Sdk.AdViewPosition.BottomCenter;
         return panel;
     }
 
