@@ -35,7 +35,7 @@ public class PopupsController : Component
         popupCacheImg.Sprite = pic;
         popupCacheImg.SetNativeSize();
         popupCacheImgTwen.RestartById("ShowImg");
-        Engine.Trace.Write("ui", "popup", ("kind", kind), ("picture", pic.Name), ("mood", tempPosY));
+        Engine.Trace.Write("ui", "popup", ("verdict", kind), ("picture", pic.Name), ("mood", tempPosY));
     }
 
     public void CheckForMoodEmoji()

@@ -49,15 +49,30 @@ public sealed class TraceWriter : IDisposable
            .Append(",\"frame\":").Append(t.FrameCount)
            .Append(",\"kind\":").Append(JsonSerializer.Serialize(kind))
            .Append(",\"name\":").Append(JsonSerializer.Serialize(name));
+        _keys.Clear();
+        _keys.AddRange(HeaderKeys);
         foreach (var (k, v) in values)
         {
-            _sb.Append(',').Append(JsonSerializer.Serialize(k)).Append(':');
+            _sb.Append(',').Append(JsonSerializer.Serialize(UniqueKey(k))).Append(':');
             AppendValue(v);
         }
         _sb.Append('}');
         var line = _sb.ToString();
         if (KeepInMemory) _lines.Add(line);
         try { _file?.WriteLine(line); } catch (IOException) { }
+    }
+
+    static readonly string[] HeaderKeys = ["t", "rt", "frame", "kind", "name"];
+    readonly List<string> _keys = new();
+
+    // A value may not reuse a header key or another value's key: a reader would see only one of
+    // them. A repeated one gets a number, so every line stays an object with unique keys.
+    string UniqueKey(string key)
+    {
+        string k = key;
+        for (int n = 2; _keys.Contains(k); n++) k = key + n.ToString(CultureInfo.InvariantCulture);
+        _keys.Add(k);
+        return k;
     }
 
     void AppendValue(object? v)
