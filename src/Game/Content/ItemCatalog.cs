@@ -61,9 +61,13 @@ public static class ItemCatalog
         model(m.Transform);
         if (filling)
         {
-            // The front edge rests on the tray; the slice leans back from it.
+            // Lifted along the slice's own up just enough that its front edge clears the tray;
+            // it slides back to the middle when thrown, so it falls square onto the sandwich.
             var (mid, size) = LocalBounds.Of(m);
-            m.Transform.LocalPosition = V(-mid.X, size.Y / 2 - mid.Y, -(mid.Z + size.Z / 2));
+            float tilt = FillingTilt * MathF.PI / 180f;
+            float lift = (size.Z / 2 * MathF.Sin(tilt)) / MathF.Cos(tilt) - (mid.Y - size.Y / 2);
+            m.Transform.LocalPosition = V(-mid.X, lift, -mid.Z);
+            root.AddComponent<FillingDisplay>().model = m.Transform;
             root.Transform.LocalEulerAngles = V(FillingTilt, 0, 0);
             root.Transform.LocalScale = new Vector3(FillingScale);
         }
