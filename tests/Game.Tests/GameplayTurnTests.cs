@@ -166,7 +166,7 @@ public class GameplayTurnTests
         Assert.Equal(slot, gc.LevelSlot);
         for (int i = 0; i < gc.levels.Length; i++) Assert.Equal(i == slot, gc.levels[i].ActiveSelf);
         Assert.Same(gc.levels[slot].GetComponent<LevelDetails>(), gc.currentLevelDetails);
-        Assert.Equal(GameplayScene.Captions[slot], gc.captionTxt.Text);
+        Assert.Equal(gc.levels[slot].GetComponent<LevelDetails>()!.levelCaption, gc.captionTxt.Text);
         var list = slot == 1 ? gc.itemsGenerator.secondLevelItemCollection : gc.itemsGenerator.firstLevelItemCollection;
         Assert.Same(list[0], gc.currentItem);
     }

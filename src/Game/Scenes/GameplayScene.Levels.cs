@@ -6,10 +6,12 @@ public static partial class GameplayScene
 {
     // Two level objects, a juice level and a sandwich level, taking turns: the delivery motions
     // exist for slots 0 and 1 only, so a third object would leave its chosen items in the air.
-    static void BuildLevels(GameController gc)
+    public const int LevelObjects = 2;
+
+    static void BuildLevels(GameController gc, int levelno)
     {
-        var l0 = JuiceLevel("Level_Juice", Captions[0], out var juicer0);
-        var l1 = SandwichLevel("Level_Sandwich", Captions[1]);
+        var l0 = JuiceLevel("Level_Juice", LevelVariety.CaptionFor(LevelType.juice, levelno, LevelObjects), out var juicer0);
+        var l1 = SandwichLevel("Level_Sandwich", LevelVariety.CaptionFor(LevelType.sandwich, levelno, LevelObjects));
         gc.juicerController = juicer0;
         gc.levels = [l0, l1];
         foreach (var l in gc.levels) l.SetActive(false);
