@@ -35,6 +35,16 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(4, next.Store.GetInt("levelno"));
     }
 
+    [Fact]
+    public void A_start_that_fails_is_written_to_the_log_and_lets_go_of_the_folder()
+    {
+        var data = Path.Combine(_dir, "data");
+        var e = Assert.Throws<InvalidOperationException>(() => new GameHost(new HostOptions { DataDir = data, LogToStderr = false }, _ => throw new InvalidOperationException("no scenes today")));
+        Assert.Equal("no scenes today", e.Message);
+        Assert.Contains("could not start: System.InvalidOperationException: no scenes today", File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)));
+        using var next = Host(data);
+    }
+
     [Theory]
     [InlineData("progress.json", "saved progress")]
     [InlineData("progress.json.tmp", "saved progress")]
