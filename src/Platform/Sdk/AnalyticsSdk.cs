@@ -44,7 +44,8 @@ public sealed class AnalyticsSdk : EngineSystem
     public static AnalyticsSdk Current => Engine.Current.GetSystem<AnalyticsSdk>();
 
     readonly RecentList<AnalyticsEvent> _sent = new(KeptEvents);
-    readonly List<AnalyticsEvent> _waiting = new();
+    // Events sent before the start (a run that stays offline never starts): the most recent ones wait.
+    readonly RecentList<AnalyticsEvent> _waiting = new(KeptEvents);
     readonly RecentList<string> _unwritten = new(KeptEvents);
     StreamWriter? _file;
     bool _failing;
