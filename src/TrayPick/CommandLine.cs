@@ -9,6 +9,8 @@ public sealed class CommandLine
     public string? DataDir, TracePath, ScreenshotPath, AdsMode;
     public int? Seed, Scene, Levels;
     public double? Seconds, NetFlaps;
+    /// <summary>The local date the run pretends it is (the daily calendar reads it).</summary>
+    public DateTime? Date;
     public int Frames;
     public List<string> Extra { get; } = new();
 
@@ -25,6 +27,7 @@ public sealed class CommandLine
           --ads MODE          house ads: fill, nofill, flaky or off
           --offline           start with the network simulated off (F9 toggles)
           --net-flaps N       QA: switch the simulated network off and on every N seconds
+          --date YYYY-MM-DD   pretend the local date is this day (daily calendar)
           --screenshot FILE   window: save a PNG after --frames N frames and exit
           --frames N          frames to draw before the screenshot (default 60)
           --help              show this help
@@ -69,6 +72,10 @@ public sealed class CommandLine
                 case "--net-flaps":
                     if (!Positive(Next(), out var f)) { error = "--net-flaps takes a positive number of seconds"; return null; }
                     c.NetFlaps = f; break;
+                case "--date":
+                    if (!DateTime.TryParseExact(Next(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                    { error = "--date takes a date as YYYY-MM-DD, for example 2025-03-14"; return null; }
+                    c.Date = date; break;
                 default: error = $"unknown option '{a}' (see --help)"; return null;
             }
         }

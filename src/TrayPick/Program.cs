@@ -55,6 +55,8 @@ namespace TrayPick
                 catch (OutputFileException e) { return Refuse($"--trace: {e.Message}"); }
 
                 var engine = host.Engine;
+                // The calendar reads the date through the platform clock; --date pins it for this run.
+                if (cl.Date is { } day) LocalClock.Override(day.AddHours(12));
                 // Ctrl+C or a polite kill ends the run through the normal path, so progress is flushed.
                 using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; engine.Quit(); });
                 using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; engine.Quit(); });

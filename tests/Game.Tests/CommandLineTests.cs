@@ -23,6 +23,10 @@ public class CommandLineTests
     [InlineData("--seconds", "3")]
     [InlineData("--headless", "--seed", "1", "--seed", "2")]
     [InlineData("--net-flaps", "0")]
+    [InlineData("--date", "2025-02-30")]
+    [InlineData("--date", "14.03.2025")]
+    [InlineData("--date", "2025-3-14")]
+    [InlineData("--date")]
     public void Bad_arguments_are_refused_with_a_one_line_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -38,6 +42,7 @@ public class CommandLineTests
         Assert.Equal(2.5, c.Seconds);
         Assert.Equal((42, 1, 3), (c.Seed, c.Scene, c.Levels));
         Assert.Equal(("t.jsonl", "flaky"), (c.TracePath, c.AdsMode));
+        Assert.Equal(new DateTime(2024, 2, 29), CommandLine.Parse(["--date", "2024-02-29"], out _)!.Date);
     }
 
     [Fact]
@@ -47,6 +52,7 @@ public class CommandLineTests
         var trace = Path.Combine(dir, "trace.jsonl");
         Assert.Equal(0, GameMain.Run(["--help"]));
         Assert.Equal(2, GameMain.Run(["--nope"]));
+        Assert.Equal(2, GameMain.Run(["--headless", "--date", "2025-13-01"]));
         Assert.Equal(2, GameMain.Run(["--headless", "--scene", "57", "--data-dir", dir]));
         Assert.Equal(0, GameMain.Run(["--headless", "--seconds", "1", "--data-dir", dir, "--trace", trace, "--seed", "3"]));
         var first = JsonDocument.Parse(File.ReadLines(trace).First()).RootElement;

@@ -62,8 +62,11 @@ public class MenuAutoplayTests
         Assert.Equal(t.Store.GetInt("totalCash"), r.GetProperty("totalCash").GetInt32());
         Assert.Equal(cash, r.GetProperty("totalCash").GetInt32());
         Assert.Equal(coins, r.GetProperty("coins").GetInt32());
-        Assert.Equal(100, coins); // a burst of 50 coins a win
-        Assert.InRange(r.GetProperty("cashEarned").GetInt32(), 200, 800);
+        // A burst of 50 coins a win and one a calendar claim (the bot claims the day on the menu).
+        int dailyClaims = h.Trace.OfKind("ui").Count(l => l.GetProperty("name").GetString() == "daily" && l.GetProperty("op").GetString() == "claim");
+        Assert.Equal(1, dailyClaims);
+        Assert.Equal(50 * (2 + dailyClaims), coins);
+        Assert.InRange(r.GetProperty("cashEarned").GetInt32(), 200 + 100, 800 + 100);
         Assert.Equal(r.GetProperty("cashSpent").GetInt32(), -economy.Where(l => l.GetProperty("name").GetString() == "spend").Sum(l => l.GetProperty("amount").GetInt32()));
         Assert.Equal(SkinCatalog.Count - Enumerable.Range(0, SkinCatalog.Count).Count(i => t.Store.GetInt("skin" + i) == 0), r.GetProperty("skinsOwned").GetInt32());
         Assert.Equal(t.Store.GetInt("currentSkin"), r.GetProperty("currentSkin").GetInt32());

@@ -26,7 +26,7 @@ public class MenuAutoplay : Component
     LevelController? _visit;
     bool _verdictCounted;
     // Choices made once per visit of the menu root: rewarded or plain, boost or skip, shop or not.
-    bool _wantsRewardedClaim, _rewardedClaimTried, _wantsBoost, _boostTried, _shopDecided, _shopDone;
+    bool _wantsRewardedClaim, _rewardedClaimTried, _wantsBoost, _boostTried, _shopDecided, _shopDone, _dailyTried;
     int _shopTarget = -1;
     int _lastScene = -99;
     int _lastState = -1;
@@ -79,7 +79,7 @@ public class MenuAutoplay : Component
             _verdictCounted = false;
             _wantsRewardedClaim = Rng.Value < 0.5f;
             _wantsBoost = Rng.Value < 0.5f;
-            _rewardedClaimTried = _boostTried = _shopDecided = _shopDone = false;
+            _rewardedClaimTried = _boostTried = _shopDecided = _shopDone = _dailyTried = false;
             _shopTarget = -1;
         }
 
@@ -97,7 +97,8 @@ public class MenuAutoplay : Component
         // A panel that has just come up is read before it is pressed, as a player would.
         bool fillShown = ui.fillRewardPanel is { ActiveInHierarchy: true };
         bool shopShown = ui.shopPanel is { ActiveInHierarchy: true };
-        int state = failShown ? 1 : winShown ? 2 : fillShown ? 5 : shopShown ? 6 : ui.selectionPanel is { ActiveInHierarchy: true } ? 3 : ui.menuPanel is { ActiveInHierarchy: true } ? 4 : 0;
+        bool dailyShown = ui.dailyRewardPanel is { ActiveInHierarchy: true };
+        int state = failShown ? 1 : winShown ? 2 : fillShown ? 5 : shopShown ? 6 : dailyShown ? 7 : ui.selectionPanel is { ActiveInHierarchy: true } ? 3 : ui.menuPanel is { ActiveInHierarchy: true } ? 4 : 0;
         if (state != _lastState) { _lastState = state; _nextPress = Math.Max(_nextPress, now + pressInterval); }
 
         if (now < _nextPress) return;
@@ -118,6 +119,11 @@ public class MenuAutoplay : Component
             PressShop(ui.shopPanel!);
             return;
         }
+        if (dailyShown)
+        {
+            PressDaily(ui.dailyRewardPanel!);
+            return;
+        }
         if (failShown)
         {
             bool skip = Rng.Value < 0.5f;
@@ -136,6 +142,12 @@ public class MenuAutoplay : Component
         }
         if (ui.menuPanel is { ActiveInHierarchy: true })
         {
+            // A claim waiting on the calendar is taken first, as a player coming back each day would.
+            if (!_dailyTried && SceneObject.FindFirst<DailyRewardManager>(includeInactive: true) is { IsClaimDue: true })
+            {
+                if (Press(ui.menuPanel.Transform.Find("DailyRewardBtn")?.SceneObject)) _dailyTried = true;
+                return;
+            }
             if (WantsToShop())
             {
                 Press(ui.menuPanel.Transform.Find("ShopBtn")?.SceneObject);
@@ -191,6 +203,21 @@ public class MenuAutoplay : Component
             if (best < 0 || row.Price < SkinCatalog.Rows[best].Price) best = i;
         }
         return best;
+    }
+
+    /// <summary>Claims what is lit on the calendar (a day, the skin day or a daily skin, the prize), then closes it.</summary>
+    void PressDaily(SceneObject panel)
+    {
+        var daily = SceneObject.FindFirst<DailyRewardManager>(includeInactive: true);
+        if (daily != null && daily.IsClaimDue)
+        {
+            foreach (var b in daily.shop_skinbtn)
+                if (b.Interactable && Prefs.GetInt(b.SceneObject.Name) == 0 && Press(b.SceneObject)) return;
+            foreach (var b in daily.Buttons)
+                if (b.Interactable && b.SceneObject.ActiveSelf && Prefs.GetInt(b.SceneObject.Name) == 0
+                    && b.Transform.Find(DailyRewardManager.SelectionChild) is { SceneObject.ActiveSelf: true } && Press(b.SceneObject)) return;
+        }
+        Press(panel.Transform.Find("Card/CloseBtn")?.SceneObject);
     }
 
     void PressShop(SceneObject shop)

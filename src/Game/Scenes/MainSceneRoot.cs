@@ -28,6 +28,7 @@ public static class MainSceneRoot
         new SceneObject("EconomyManager", root.Transform).AddComponent<EconomyManager>();
         var skins = new SceneObject("SkinManager", root.Transform).AddComponent<SkinManager>();
         var shop = new SceneObject("ShopManager", root.Transform).AddComponent<ShopManager>();
+        var dailyRewards = new SceneObject("DailyRewardManager", root.Transform).AddComponent<DailyRewardManager>();
         new SceneObject("AdBreakReward", root.Transform).AddComponent<AdBreakReward>();
         var scripts = root.Transform.Find("ScriptsController")!.SceneObject.GetComponent<ScriptsController>()!;
         var audio = AudioRig.Build(root.Transform);
@@ -44,7 +45,8 @@ public static class MainSceneRoot
         SettingsButton(ui.menuPanel!.Transform, ui, settings);
         ui.shopPanel = ShopPanel.Build(c, ui, shop);
         WireSkinFigures(skins);
-        ui.dailyRewardPanel = BuildDailyReward(c, ui);
+        ui.dailyRewardPanel = DailyPanel.Build(c, ui, dailyRewards);
+        DailyBadges(ui.menuPanel!, dailyRewards);
         ui.completePanel = RewardPanels.LevelComplete(c, ui);
         ui.fillRewardPanel = RewardPanels.FillReward(c, ui, scripts);
         ui.failPanel = BuildLevelFailed(c, lc);
@@ -102,8 +104,14 @@ public static class MainSceneRoot
         mission.startDelay = 0.8f;
         mission.disableTime = 4f;
 
-        var daily = RoundButton(m, "DailyRewardBtn", OrangeBox, "gift", "Daily reward", new Vector2(330, 200), 170, () => UiManager.Show(ui.dailyRewardPanel));
+        var daily = RoundButton(m, "DailyRewardBtn", OrangeBox, "gift", "Daily reward", new Vector2(330, 200), 170, () =>
+        {
+            UiManager.Show(ui.dailyRewardPanel);
+            // Opening it looks at the date again (a menu left open past midnight).
+            SceneObject.FindFirst<DailyRewardManager>(includeInactive: true)?.Get_Date();
+        });
         daily.Transform.Bottom();
+        PromoPanel.Build(m, CrossPromoSettings.Shipped);
         menu.SetActive(false);
     }
 
@@ -184,21 +192,22 @@ public static class MainSceneRoot
         skins.shopSelectionSkins = stage.shopFigures;
     }
 
-    static SceneObject BuildDailyReward(Transform c, UiManager ui)
+    /// <summary>A red dot on the day label and on the daily button while a claim is waiting.</summary>
+    static void DailyBadges(SceneObject menu, DailyRewardManager daily)
     {
-        var size = new Vector2(940, 1200);
-        var (panel, card) = Dialog(c, "DailyReward", "Daily Reward", size, OrangeBox);
-        for (int i = 0; i < 7; i++)
+        var dot = MainSceneArt.Circle("badge-dot", Color.Hex("#FF5A5A"), Color.Hex("#E02E2E"), 30, 4, Color.White);
+        var badges = new List<SceneObject>();
+        foreach (var (path, at) in new[] { ("DayRibbon", new Vector2(165, 42)), ("DailyRewardBtn", new Vector2(68, 68)) })
         {
-            bool skinDay = i == 6;
-            var pos = skinDay ? new Vector2(0, -380) : new Vector2((i % 3 - 1) * 280, 300 - i / 3 * 300);
-            var tile = Ui.Image(card, $"Day{i + 1}", skinDay ? PurpleBox : BlueBox, pos, skinDay ? new Vector2(780, 230) : new Vector2(240, 260));
-            Label(tile.Transform, "Day", $"Day {i + 1}", new Vector2(0, skinDay ? 60 : 80), new Vector2(220, 70), 48f);
-            Ui.Image(tile.Transform, "Icon", skinDay ? MainSceneArt.Icon("gift") : MainSceneArt.Coin(), new Vector2(0, -10), new Vector2(100, 100)).RaycastTarget = false;
-            if (!skinDay) Label(tile.Transform, "Reward", Int(100 * (i + 1)), new Vector2(0, -90), new Vector2(220, 64), 46f);
+            if (menu.Transform.Find(path) is not { } holder) continue;
+            var badge = Ui.Image(holder, "Badge", dot, at, new Vector2(58, 58));
+            badge.RaycastTarget = false;
+            Label(badge.Transform, "Mark", "!", new Vector2(0, 2), new Vector2(50, 50), 40f, outline: 2f);
+            badges.Add(badge.SceneObject);
         }
-        CloseButton(card, size, ui.OnDailyRewardClose);
-        return panel;
+        var b = menu.AddComponent<DailyBadge>();
+        b.daily = daily;
+        b.badges = badges.ToArray();
     }
 
     // ---- level end -------------------------------------------------------------------------------

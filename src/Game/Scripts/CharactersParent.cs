@@ -24,6 +24,8 @@ public class CharactersParent : Component
         int s = CurrentSkinIndex(t.ChildCount);
         board.GetChild(s).SceneObject.SetActive(true);
         t.GetChild(s).SceneObject.SetActive(true);
+        // The accessory she was given on the calendar.
+        Costumes.Dress(t.GetChild(s).SceneObject, Costumes.Worn());
         var guest = t.GetChild(s).SceneObject.GetComponent<AnimationController>()!;
         gameController.girlSittingAnimator = guest;
         gameController.SetBlinder(guest.blinderAnimator);

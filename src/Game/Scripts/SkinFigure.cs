@@ -15,6 +15,7 @@ public class SkinFigure : Component
         {
             var body = CharacterModel.BuildBody("Figure", look, seated: false, Transform);
             body.AddComponent<Animator>().Controller = CharacterAnimations.Display;
+            Costumes.Dress(SceneObject, Costumes.Worn());
             return;
         }
         var chair = new Material("Chair", Color.Hex("#FFFFFF"));
@@ -24,5 +25,6 @@ public class SkinFigure : Component
         for (int i = 0; i < 4; i++)
             Model.Part(seat.Transform, $"Leg{i}", Primitive.Cylinder, chair, new Vector3(i % 2 == 0 ? -0.25f : 0.25f, 0.17f, i < 2 ? -0.27f : 0.17f), new Vector3(0.05f, 0.34f, 0.05f));
         CharacterModel.BuildBody("Guest", look, seated: true, Transform);
+        Costumes.Dress(SceneObject, Costumes.Worn());
     }
 }

@@ -16,6 +16,7 @@ public class SkinStage : Component
     public Vector3 shopCameraEuler = new(-8f, 0f, 0f);
 
     Transform? _camera;
+    int _costume = -1;
     Vector3 _menuPosition, _menuEuler;
     float _blend;
 
@@ -37,6 +38,16 @@ public class SkinStage : Component
             if (shopOpen) shopGroup.Transform.Position = new Vector3(0, shopGroup.Transform.Position.Y, 0);
         }
         menuGroup?.SetActive(!shopOpen);
+
+        // A new accessory from the calendar goes on every figure built so far.
+        int costume = Costumes.Worn();
+        if (_costume < 0) _costume = costume;
+        else if (costume != _costume)
+        {
+            _costume = costume;
+            foreach (var f in menuFigures) if (f is { IsDestroyed: false, Transform.ChildCount: > 0 }) Costumes.Dress(f, costume);
+            foreach (var f in shopFigures) if (f is { IsDestroyed: false, Transform.ChildCount: > 0 }) Costumes.Dress(f, costume);
+        }
 
         // The camera glides to the fitting spot and back.
         float target = shopOpen ? 1f : 0f;

@@ -8,6 +8,8 @@ namespace TrayPick.Platform;
 public sealed class UiButton : Component
 {
     public bool Interactable = true;
+    /// <summary>Draw the button greyed while it is not interactable (off for buttons that show their own states).</summary>
+    public bool GreyWhenDisabled = true;
     /// <summary>Pressing Esc clicks the top-most active close button.</summary>
     public bool IsCloseButton;
     /// <summary>The focus ring can land here (ad creatives say no, so no key ever clicks an ad).</summary>

@@ -493,7 +493,7 @@ public sealed class UiEventSystem : EngineSystem
         if (own != null)
         {
             button = own;
-            if (!own.Interactable || !interactable) look.Grey = true;
+            if ((!own.Interactable || !interactable) && own.GreyWhenDisabled) look.Grey = true;
             else if (Pressed == own) { look.Darken *= own.PressedDarken; extraScale = own.PressedScale; }
             else if (Hovered == own && !Engine.Headless) look.Darken *= 1.07f;
         }

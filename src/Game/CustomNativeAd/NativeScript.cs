@@ -1,0 +1,51 @@
+using System.Collections;
+using TrayPick.Platform;
+
+/// <summary>
+/// The cross-promotion panel: shows one promoted game at a time, a new random pick every 5 s,
+/// and opens the shown game's store page when tapped.
+/// </summary>
+public class NativeScript : Component
+{
+    public AdDetails[] adDetails = [];
+    public string linkToOpen = "";
+    public UiImage? gameImg;
+    public UiText? gameName;
+    /// <summary>The store's app-details page address, ending in "id=" (from the settings file).</summary>
+    public string storeAddress = "";
+
+    protected override void OnFirstFrame() => StartRoutine(ShuffleIds());
+
+    public IEnumerator ShuffleIds()
+    {
+        if (adDetails.Length == 0) yield break;
+        int k = Rng.Range(0, adDetails.Length);
+        var app = adDetails[k];
+        if (gameImg != null) gameImg.Sprite = app.gameSprite;
+        if (gameName != null) gameName.Text = app.gameName;
+        linkToOpen = app.gameLink;
+        Engine.Trace.Write("ui", "promo", ("op", "pick"), ("game", app.gameName));
+        yield return new WaitSeconds(5f);
+        StartRoutine(ShuffleIds());
+    }
+
+    /// <summary>The store page of a package: the configured address with the id appended, escaped.</summary>
+    public static string? BuildAddress(string store, string package)
+    {
+        if (!CrossPromoSettings.IsStoreAddress(store) || string.IsNullOrEmpty(package)) return null;
+        return store + Uri.EscapeDataString(package);
+    }
+
+    public void OpenLink()
+    {
+        var address = BuildAddress(storeAddress, linkToOpen);
+        Engine.Trace.Write("ui", "promo", ("op", "open"), ("game", linkToOpen), ("ok", address != null));
+        if (address == null)
+        {
+            Log.Error("cross-promotion: no https store address to open");
+            return;
+        }
+        // The platform's opener: the address goes to the desktop as one argument, no shell.
+        AddressOpener.Open(address);
+    }
+}
