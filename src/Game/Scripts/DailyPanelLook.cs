@@ -27,6 +27,10 @@ public class DailyPanelLook : Component
 
     static void Mark(UiButton b, bool claimed, bool due)
     {
+        // The marker stays on a day once claimed (the calendar reads it); its glow is shown only
+        // while the day can still be tapped, so a finished day never looks due.
+        if (b.Transform.Find(DailyRewardManager.SelectionChild)?.SceneObject.GetComponent<UiImage>() is { } ring)
+            ring.Color = b.Interactable && !claimed ? Color.White : Color.Clear;
         b.Transform.Find("Claimed")?.SceneObject.SetActive(claimed);
         b.Transform.Find("ClaimTag")?.SceneObject.SetActive(due && !claimed);
     }
