@@ -89,8 +89,8 @@ public class DesktopInputTests
                 if (!_events.FocusVisible) { Do(NavAction.Down); continue; }
                 if (_events.Focused == b) { Do(NavAction.Press); return true; }
                 if (_events.Focused == null) return false;
-                var from = GameHost.ScreenPointOf!(_events.Focused.SceneObject)!.Value;
-                var to = GameHost.ScreenPointOf!(target)!.Value;
+                var from = UiLayout.ScreenPointOf(_events.Focused.SceneObject)!.Value;
+                var to = UiLayout.ScreenPointOf(target)!.Value;
                 var d = to - from; // screen pixels, y down
                 Do(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? NavAction.Down : NavAction.Up) : (d.X > 0 ? NavAction.Right : NavAction.Left));
             }
@@ -124,7 +124,7 @@ public class DesktopInputTests
                 foreach (var name in new[] { "NextBtn", "ContinueBtn", "SkipBtn", "LevelSelector1" })
                 {
                     var target = Named(top.Transform, name);
-                    if (target is { ActiveInHierarchy: true } && target.GetComponent<UiButton>() is { Interactable: true } && GameHost.ScreenPointOf!(target) != null)
+                    if (target is { ActiveInHierarchy: true } && target.GetComponent<UiButton>() is { Interactable: true } && UiLayout.ScreenPointOf(target) != null)
                     {
                         if (!Press(target)) h.Frame();
                         return false;

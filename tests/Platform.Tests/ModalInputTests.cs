@@ -42,7 +42,7 @@ public sealed class ModalInputTests : IDisposable
         _offer.SetActive(false);
     }
 
-    Vector2 Screen(UiButton b) => GameHost.ScreenPointOf!(b.SceneObject)!.Value;
+    Vector2 Screen(UiButton b) => UiLayout.ScreenPointOf(b.SceneObject)!.Value;
     InputState Input => _host.Engine.Input;
     UiEventSystem Events => _host.Engine.GetSystem<UiEventSystem>();
 

@@ -66,7 +66,7 @@ public sealed class PanelMotionTests : IDisposable
         Host.Frame();
         var closing = Drawn(veil)!.Value;
         Assert.InRange(closing.alpha, 0.05f, 0.6f);
-        Assert.Same(under, Events.ButtonAt(GameHost.ScreenPointOf!(under.SceneObject)!.Value));
+        Assert.Same(under, Events.ButtonAt(UiLayout.ScreenPointOf(under.SceneObject)!.Value));
         Host.RunSeconds(0.1);
         Assert.True(Drawn(veil)!.Value.alpha < closing.alpha);
         Host.RunSeconds(0.15);

@@ -125,7 +125,7 @@ public class ServicesTests
     public void The_offline_option_starts_offline_until_F9()
     {
         using var t = new TestHost();
-        t.Engine.Settings.Offline = true; // what --offline sets
+        t.Engine.Options.Offline = true; // what --offline sets
         Assert.False(NetworkReachability.IsReachable);
         t.Host.PressKey(Key.F9);
         Assert.True(NetworkReachability.IsReachable);

@@ -23,7 +23,7 @@ public sealed class UiTests : IDisposable
         _host.Frame();
     }
 
-    static Vector2 ScreenOf(SceneObject o) => GameHost.ScreenPointOf!(o)!.Value;
+    static Vector2 ScreenOf(SceneObject o) => UiLayout.ScreenPointOf(o)!.Value;
 
     void Tap(Vector2 screen)
     {

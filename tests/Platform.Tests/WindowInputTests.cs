@@ -39,7 +39,7 @@ public sealed class WindowInputTests : IDisposable
         host.Start(DemoScene.Index);
         host.Frame();
         var play = host.Engine.AllRoots().Select(r => r.Transform.Find("Panel/Play Button")).First(t => t != null)!;
-        return GameHost.ScreenPointOf!(play.SceneObject)!.Value;
+        return UiLayout.ScreenPointOf(play.SceneObject)!.Value;
     }
 
     [XInputFact]

@@ -36,7 +36,7 @@ public class MenuAutoplay : Component
     public static void EnsureRunning()
     {
         var e = Engine.Current;
-        if (!e.Settings.Autoplay || SceneObject.FindFirst<MenuAutoplay>(includeInactive: true) != null) return;
+        if (!e.Options.Autoplay || SceneObject.FindFirst<MenuAutoplay>(includeInactive: true) != null) return;
         var o = new SceneObject("MenuAutoplay");
         o.KeepAcrossLoads();
         o.AddComponent<MenuAutoplay>();
@@ -47,7 +47,7 @@ public class MenuAutoplay : Component
         // The log keeps only recent lines in memory, so errors are counted as they come.
         foreach (var e in Engine.Logger.Captured) CountError(e);
         Engine.Logger.Written += CountError;
-        if (Engine.Settings.Settings.TryGetValue("levels", out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+        if (Engine.Options.Settings.TryGetValue("levels", out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
             _target = n;
     }
 

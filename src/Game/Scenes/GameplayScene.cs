@@ -45,7 +45,7 @@ public static partial class GameplayScene
         gc.camControllers = gcObj.AddComponent<CamerasController>();
         gc.camControllers.camList = [gc.startCam, gc.juicerCam, gc.endCam];
 
-        if (Engine.Current.Settings.Autoplay) gcObj.AddComponent<ChoiceAutoplay>();
+        if (Engine.Current.Options.Autoplay) gcObj.AddComponent<ChoiceAutoplay>();
     }
 
     // ---- the room ----------------------------------------------------------------------------

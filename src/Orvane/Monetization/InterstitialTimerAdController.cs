@@ -104,7 +104,7 @@ public class InterstitialTimerAdController : Component
     // second offer it watches the video, so the reward's path is played too.
     void AutoplayChoice()
     {
-        if (!_halt || !Engine.Settings.Autoplay || OfferShownAt < 0 || Time.RealTime - OfferShownAt < 0.5f) return;
+        if (!_halt || !Engine.Options.Autoplay || OfferShownAt < 0 || Time.RealTime - OfferShownAt < 0.5f) return;
         if (timerCanvas is { ActiveInHierarchy: false }) return;
         OfferShownAt = -1;
         if (_autoplayOffers++ % 2 == 1) ShowRewardedVideo();

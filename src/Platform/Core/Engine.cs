@@ -36,7 +36,11 @@ public sealed class Engine : IDisposable
     public bool Paused { get; private set; }
     public string DataDir { get; set; } = "";
     /// <summary>The options the host was started with (offline, autoplay, ads mode…).</summary>
-    public HostOptions Settings { get; set; } = new();
+    public HostOptions Options { get; set; } = new();
+    /// <summary>Templates and assets loaded by name.</summary>
+    public ResourceRegistry Resources { get; } = new();
+    /// <summary>The engine's generator (behind <see cref="Rng"/>); <see cref="Seed"/> makes a run repeat.</summary>
+    public Random Random { get; private set; }
 
     internal bool Building => _buildDepth > 0;
     internal readonly List<SceneObject> PendingAwake = new();
@@ -67,8 +71,15 @@ public sealed class Engine : IDisposable
         Context = new MainThreadContext(this);
         KeptScene = new Scene(-1, "KeptAcrossLoads");
         ActiveScene = new Scene(-2, "Empty");
+        // The one unseeded generator: a run without --seed plays differently each time.
+#pragma warning disable RS0030
+        Random = new Random();
+#pragma warning restore RS0030
         MakeCurrent();
     }
+
+    /// <summary>Restart the engine's generator from a seed, so the run repeats.</summary>
+    public void Seed(int seed) => Random = new Random(seed);
 
     /// <summary>Bind this engine to the calling thread (statics such as Time and Log follow it).</summary>
     public void MakeCurrent()

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace TrayPick.Platform;
 
 public sealed class HostOptions
@@ -37,9 +35,6 @@ public sealed class GameHost : IDisposable
     public HostOptions Options { get; }
     public const string StoreFileName = DataFolder.StoreFileName;
 
-    /// <summary>Where a button's centre lies on screen; set by the interface system.</summary>
-    public static Func<SceneObject, Vector2?>? ScreenPointOf { get; set; }
-
     /// <summary>The data folder of this run, locked until the host is disposed.</summary>
     public DataFolder Folder { get; }
 
@@ -75,8 +70,8 @@ public sealed class GameHost : IDisposable
             Engine.Trace.KeepInMemory = options.TraceInMemory;
             Engine.Store.Written += (k, v) => Engine.Trace.Write("store", k, ("value", v));
             Engine.Store.Saved += n => Engine.Trace.Write("save", "flushed", ("count", n));
-            if (options.Seed is { } seed) Rng.Seed(seed);
-            Engine.Settings = options;
+            if (options.Seed is { } seed) Engine.Seed(seed);
+            Engine.Options = options;
             Engine.GetSystem<DesktopShell>(); // F3 and the window's toast and title, headless too
             registerContent?.Invoke(this);
         }
@@ -133,7 +128,7 @@ public sealed class GameHost : IDisposable
     {
         Engine.MakeCurrent();
         WaitForOpeningPanel();
-        var p = ScreenPointOf?.Invoke(button);
+        var p = UiLayout.ScreenPointOf(button);
         if (p == null) return false;
         Engine.Input.SetPointer(p.Value, true);
         Engine.Step();

@@ -443,7 +443,7 @@ public sealed class AdMediationSdk : EngineSystem
         if (ad.Format == AdFormat.Interstitial)
         {
             if (!ad.CloseVisible && ad.Elapsed >= Behaviour.InterstitialCloseDelay) ad.CloseVisible = true;
-            if (ad.CloseVisible && Engine.Settings.Autoplay) CloseAd();
+            if (ad.CloseVisible && Engine.Options.Autoplay) CloseAd();
             return;
         }
         float d = Math.Max(0.01f, Behaviour.RewardedDuration);
@@ -455,7 +455,7 @@ public sealed class AdMediationSdk : EngineSystem
             ad.Finished = true;
             QueueReward(ad.AdUnitId, ad.Info);
         }
-        if (ad.Finished && Engine.Settings.Autoplay) CloseAd();
+        if (ad.Finished && Engine.Options.Autoplay) CloseAd();
     }
 
     // Its own method, so the closure is made only when a reward is queued, not on every frame.
@@ -489,7 +489,7 @@ public sealed class AdMediationSdk : EngineSystem
 
     AdBehaviour ReadBehaviour()
     {
-        Engine.Settings.Settings.TryGetValue("ads", out var mode);
+        Engine.Options.Settings.TryGetValue("ads", out var mode);
         try { return AdBehaviour.For(mode); }
         catch (ArgumentException e)
         {
@@ -502,7 +502,7 @@ public sealed class AdMediationSdk : EngineSystem
     {
         if (chance >= 1) return true;
         if (chance <= 0) return false;
-        _rng ??= new Random(Engine.Settings.Seed ?? 1234);
+        _rng ??= new Random(Engine.Options.Seed ?? 1234);
         return _rng.NextDouble() < chance;
     }
 

@@ -152,13 +152,13 @@ public sealed class ReachabilityMonitor : EngineSystem
     {
         if (_initialised) return;
         _initialised = true;
-        if (Engine.Settings.Settings.TryGetValue(FlapSetting, out var flaps)
+        if (Engine.Options.Settings.TryGetValue(FlapSetting, out var flaps)
             && double.TryParse(flaps, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var every) && every > 0)
         {
             _flapEvery = every;
             _nextFlap = Engine.Time.RealTime + every;
         }
-        if (Engine.Settings.Offline)
+        if (Engine.Options.Offline)
         {
             _offline = true;
             Announce("simulated offline on (--offline)");

@@ -1,15 +1,14 @@
 namespace TrayPick.Platform;
 
 /// <summary>
-/// The global uniform generator; seeded with --seed so runs repeat. One per thread, like the
-/// engine, so hosts on parallel test threads never draw from each other's sequence.
+/// The uniform generator of the engine running on this thread; seeded with --seed so runs
+/// repeat. Hosts side by side, on one thread or many, never draw from each other's sequence.
 /// </summary>
 public static class Rng
 {
-    [ThreadStatic] static Random? _r;
-    static Random R => _r ??= new Random();
+    static Random R => Engine.Current.Random;
 
-    public static void Seed(int seed) => _r = new Random(seed);
+    public static void Seed(int seed) => Engine.Current.Seed(seed);
 
     /// <summary>Integer in [min, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : R.Next(min, maxExclusive);

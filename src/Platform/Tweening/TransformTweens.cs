@@ -80,12 +80,10 @@ public static class TransformTweens
     public static Tween TweenShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, bool fadeOut = true) =>
         Shake(t, TweenKind.ShakeScale, duration, strength, vibrato, fadeOut);
 
-    static int _shakeSeed;
-
     static Tween Shake(Transform t, TweenKind kind, float duration, Vector3 strength, int vibrato, bool fadeOut)
     {
         var h = Tween.Make(t, kind, V(strength), duration, XYZ).SetShake(vibrato, fadeOut).SetEase(Ease.Linear);
-        if (h.State is { } s) s.Seed = (uint)Interlocked.Increment(ref _shakeSeed);
+        if (h.State is { } s) s.Seed = s.Owner.NextShakeSeed();
         return h;
     }
 }

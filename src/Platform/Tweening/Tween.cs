@@ -160,10 +160,10 @@ public readonly struct Tween : IEquatable<Tween>
 /// <summary>Tweens of the running engine by id or target, and the library's defaults.</summary>
 public static class Tweens
 {
-    /// <summary>The ease of tweens that set none.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
-
     static TweenSystem Sys => Engine.Current.GetSystem<TweenSystem>();
+
+    /// <summary>The ease of the running engine's tweens that set none.</summary>
+    public static Ease DefaultEase { get => Sys.DefaultEase; set => Sys.DefaultEase = value; }
 
     public static int Kill(string id, bool complete = false) => Sys.Kill(id, complete);
     public static int Restart(string id) => Sys.Restart(id);

@@ -35,8 +35,10 @@ internal enum TweenKind : byte
 }
 
 /// <summary>One pooled tween. Game code holds a <see cref="Tween"/> handle, never this.</summary>
-internal sealed class TweenState
+internal sealed class TweenState(TweenSystem owner)
 {
+    /// <summary>The system that rents this state out (its engine's defaults apply).</summary>
+    public readonly TweenSystem Owner = owner;
     public int Version;
     public TweenKind Kind;
     public Transform? Target;
@@ -220,7 +222,7 @@ internal sealed class TweenState
     float EaseOf(float p)
     {
         if (Ease == Ease.Curve && Curve != null) return Curve.Evaluate(p);
-        var ease = Ease == Ease.Default ? Tweens.DefaultEase : Ease;
+        var ease = Ease == Ease.Default ? Owner.DefaultEase : Ease;
         return EaseMath.Evaluate(ease, p, Overshoot);
     }
 

@@ -10,7 +10,15 @@ public sealed class TweenSystem : EngineSystem
     readonly Stack<TweenState> _pool = new(256);
     int _dead;
 
+    int _shakeSeed;
+
     public override FramePhase Phase => FramePhase.Tweens;
+
+    /// <summary>The ease of this engine's tweens that set none.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Each shake wobbles its own way; counted per engine so a run repeats whatever ran before it.</summary>
+    internal uint NextShakeSeed() => (uint)++_shakeSeed;
 
     /// <summary>Tweens alive now (playing, paused, waiting out a delay or kept after completion).</summary>
     public int ActiveCount => _active.Count - _dead;
@@ -18,7 +26,7 @@ public sealed class TweenSystem : EngineSystem
 
     internal TweenState Rent(TweenKind kind, float duration)
     {
-        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState();
+        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState(this);
         s.Reset();
         s.Kind = kind;
         s.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;

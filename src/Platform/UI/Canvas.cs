@@ -11,8 +11,6 @@ public sealed class Canvas : Component
     /// <summary>Higher draws later (on top) and gets taps first.</summary>
     public int SortOrder;
 
-    static Canvas() => GameHost.ScreenPointOf = UiLayout.ScreenPointOf;
-
     protected internal override void OnEnabled() => Engine.GetSystem<UiEventSystem>().AddCanvas(this);
     protected internal override void OnDisabled() => Engine.FindSystem<UiEventSystem>()?.RemoveCanvas(this);
 }

@@ -25,7 +25,7 @@ public sealed class UiButton : Component
     public static event Action<UiButton>? AnyClicked
     {
         add => Engine.Current.GetSystem<UiEventSystem>().AnyClicked += value;
-        remove => Engine.Current.GetSystem<UiEventSystem>().AnyClicked -= value;
+        remove { if (Engine.CurrentOrNull?.FindSystem<UiEventSystem>() is { } ui) ui.AnyClicked -= value; }
     }
 
     public void AddListener(Action handler) => OnClick += handler;
