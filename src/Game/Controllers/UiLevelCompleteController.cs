@@ -134,7 +134,6 @@ public class UiLevelCompleteController : Component
     {
         if (pingPongMovement != null) pingPongMovement.Enabled = false;
         counter = 0;
-        float current = 0f;
         if (isRVCalim)
         {
             CalculateRvReward();
@@ -146,15 +145,7 @@ public class UiLevelCompleteController : Component
         int targetCoins = currentCoins + noOfCoins;
         economy.SetCurrentCash(noOfCoins, isRVCalim ? "levelCompleteRV" : "levelComplete");
         collectAnim?.ShowAnim();
-        while (current < duration)
-        {
-            float shown = currentCoins + (targetCoins - currentCoins) * Math.Clamp(current / duration, 0f, 1f);
-            updater.cashTxt.Text = shown.ToString("n0", CultureInfo.CurrentCulture);
-            current += Time.Delta;
-            counter++;
-            yield return null;
-        }
-        updater.cashTxt.Text = economy.GetCurrentCash().ToString(CultureInfo.InvariantCulture);
+        yield return CashCountIn.Run(updater.cashTxt, currentCoins, targetCoins, duration, () => counter++);
         yield return new WaitSeconds(0.3f);
         collectAnim?.DestroyPrefabs();
         updater.UpdateEconomyText();

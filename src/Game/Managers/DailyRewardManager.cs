@@ -212,22 +212,13 @@ public class DailyRewardManager : Component
     public IEnumerator WaitBeforeClearScreen(int noOfCoins, float duration, bool isRVCalim)
     {
         counter = 0;
-        float current = 0f;
         var economy = EconomyManager.instance!;
         var updater = ScriptsController.instance!.textUpdater!;
         int currentCoins = economy.GetCurrentCash();
         int targetCoins = currentCoins + noOfCoins;
         economy.SetCurrentCash(noOfCoins, "dailyReward");
         collectAnim?.ShowAnim();
-        while (current < duration)
-        {
-            float shown = currentCoins + (targetCoins - currentCoins) * Math.Clamp(current / duration, 0f, 1f);
-            updater.cashTxt.Text = shown.ToString("n0", CultureInfo.CurrentCulture);
-            current += Time.Delta;
-            counter++;
-            yield return null;
-        }
-        updater.cashTxt.Text = economy.GetCurrentCash().ToString(CultureInfo.InvariantCulture);
+        yield return CashCountIn.Run(updater.cashTxt, currentCoins, targetCoins, duration, () => counter++);
         yield return new WaitSeconds(0.3f);
         collectAnim?.DestroyPrefabs();
         updater.UpdateEconomyText();
