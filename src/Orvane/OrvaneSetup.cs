@@ -148,10 +148,11 @@ public static class OrvaneSetup
         canvas.SetActive(false);
         timer.timerCanvas = canvas;
 
-        // The outcome note: small, under the top banner, and it takes no taps.
+        // The outcome note: small, over the middle of the menu's stage (the counters at the top
+        // stay in sight as the cash comes in), and it takes no taps.
         var toastCanvas = Ui.Canvas("TimerToast", PanelSortOrder + 5, root.Transform);
-        var note = Ui.Image(toastCanvas.Transform, "Note", HouseArt.RoundedWhite(), new Vector2(0, -300), new Vector2(900, 130), new Color(0.14f, 0.12f, 0.24f, 0.92f));
-        note.Transform.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var note = Ui.Image(toastCanvas.Transform, "Note", HouseArt.RoundedWhite(), new Vector2(0, 770), new Vector2(900, 130), new Color(0.14f, 0.12f, 0.24f, 0.92f));
+        note.Transform.Anchor(new Vector2(0.5f, 0f));
         note.RaycastTarget = false;
         var noteText = Ui.Text(note.Transform, "Text", "", Vector2.Zero, new Vector2(860, 110), 40f);
         noteText.Wrap = true;

@@ -68,6 +68,9 @@ public static class MainSceneRoot
     static void BuildMainMenu(Transform c, UiManager ui, LevelController lc)
     {
         var menu = Ui.Stretched(c, "MainMenu");
+        // The menu fades in as the loading screen lifts off it.
+        var menuMotion = menu.AddComponent<PanelMotion>();
+        menuMotion.FromScale = 1f;
         ui.menuPanel = menu;
         var m = menu.Transform;
 
@@ -235,6 +238,10 @@ public static class MainSceneRoot
     static SceneObject BuildAsyncLoading(Transform c, UiManager ui)
     {
         var panel = Ui.Stretched(c, "AsyncLoading");
+        var motion = panel.AddComponent<PanelMotion>();
+        motion.OpenSeconds = 0f;
+        motion.CloseSeconds = 0.3f;
+        motion.FromScale = 1f;
         var bg = panel.AddComponent<UiImage>();
         bg.Sprite = MainSceneArt.Gradient("async", Color.Hex("#7A4BE0"), Color.Hex("#2E8FE8"));
         Label(panel.Transform, "Text", "Loading...", new Vector2(0, 60), new Vector2(800, 120), 80f);
