@@ -71,8 +71,7 @@ public sealed class Engine : IDisposable
         Context = new MainThreadContext(this);
         KeptScene = new Scene(-1, "KeptAcrossLoads");
         ActiveScene = new Scene(-2, "Empty");
-        // The one unseeded generator: a run without --seed plays differently each time.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // the one unseeded generator: a run without --seed plays differently each time
         Random = new Random();
 #pragma warning restore RS0030
         MakeCurrent();

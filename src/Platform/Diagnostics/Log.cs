@@ -81,7 +81,9 @@ public sealed class Logger : IDisposable
             _recent.Add(e);
             if (level == LogLevel.Error) ErrorCount++;
             if (ToStderr && (level == LogLevel.Error || InfoToStderr)) Console.Error.WriteLine(line);
+#pragma warning disable RS0030 // a log line is stamped with the time a person reading the file knows
             WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+#pragma warning restore RS0030
         }
         Written?.Invoke(e);
     }

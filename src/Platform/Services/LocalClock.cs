@@ -19,7 +19,9 @@ public static class LocalClock
         get
         {
             var pin = Current();
+#pragma warning disable RS0030 // the one reading of the player's wall clock (the daily calendar's date)
             return pin?.Now ?? DateTime.Now;
+#pragma warning restore RS0030
         }
     }
 

@@ -159,7 +159,9 @@ public sealed class SavedStore
 
     static string AsidePath(string path)
     {
+#pragma warning disable RS0030 // the moved-aside copy is named after when it happened, on any clock
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string p = $"{path}.corrupt-{stamp}";
         for (int i = 1; File.Exists(p) || Directory.Exists(p); i++) p = $"{path}.corrupt-{stamp}-{i}";
         return p;
