@@ -5,28 +5,35 @@ namespace TrayPick.Game.Tests;
 /// <summary>The whole loop with a real level: every turn the stinky item is picked through its button.</summary>
 public class LoopPlayTests
 {
+    /// <summary>From app start through PLAY and the first level's tile.</summary>
+    static LevelController StartFirstLevel(MenuTestHost t)
+    {
+        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
+        var ui = UiManager.instance!;
+        Assert.True(t.Tap(ui.menuPanel!.Transform.Find("PlayBtn")!.SceneObject));
+        Assert.True(t.Tap(ui.selectionPanel!.Transform.Find("Card/LevelSelector1")!.SceneObject));
+        return LevelController.instance!;
+    }
+
+    /// <summary>Pick the fresh (or stinky) item through its button every turn until <paramref name="done"/>.</summary>
+    static bool PlayUntil(MenuTestHost t, bool fresh, Func<bool> done, Action? picked = null) => t.Host.RunUntil(() =>
+    {
+        if (GameController.instance is { AwaitingChoice: true } gc && UiLoading.Instance is { loadingScreen.ActiveSelf: false })
+        {
+            Assert.True(t.Tap(gc.Targets_Button.First(b => b.GetComponent<Slectionbtns>()!.index == (fresh ? 0 : 1)).SceneObject));
+            picked?.Invoke();
+        }
+        return done();
+    }, 120);
+
     [Fact]
     public void ALevelLostThroughTheChoiceButtonsEndsOnTheFailPanelAndContinueReturnsToTheMenu()
     {
         using var t = new MenuTestHost(ads: "nofill");
         var h = t.Host;
-        Assert.True(h.RunUntil(t.MenuReady, 5));
-        var ui = UiManager.instance!;
-        Assert.True(h.Click(ui.menuPanel!.Transform.Find("PlayBtn")!.SceneObject));
-        Assert.True(h.Click(ui.selectionPanel!.Transform.Find("Card/LevelSelector1")!.SceneObject));
-
-        var lc = LevelController.instance!;
+        var lc = StartFirstLevel(t);
         int picks = 0;
-        bool failed = h.RunUntil(() =>
-        {
-            if (GameController.instance is { AwaitingChoice: true } gc && UiLoading.Instance is { loadingScreen.ActiveSelf: false })
-            {
-                var stinky = gc.Targets_Button.First(b => b.GetComponent<Slectionbtns>()!.index == 1);
-                Assert.True(t.Tap(stinky.SceneObject));
-                picks++;
-            }
-            return lc.panel_LF!.ActiveSelf;
-        }, 120);
+        bool failed = PlayUntil(t, fresh: false, () => lc.panel_LF!.ActiveSelf, () => picks++);
         Assert.True(failed, $"no verdict after {picks} picks");
         Assert.True(picks > 0);
         Assert.False(lc.panel_LC!.ActiveSelf);
@@ -46,18 +53,9 @@ public class LoopPlayTests
     {
         using var t = new MenuTestHost(ads: "nofill");
         var h = t.Host;
-        Assert.True(h.RunUntil(t.MenuReady, 5));
-        var ui = UiManager.instance!;
-        Assert.True(t.Tap(ui.menuPanel!.Transform.Find("PlayBtn")!.SceneObject));
-        Assert.True(t.Tap(ui.selectionPanel!.Transform.Find("Card/LevelSelector1")!.SceneObject));
-        var lc = LevelController.instance!;
+        var lc = StartFirstLevel(t);
         var panel = fresh ? lc.panel_LC! : lc.panel_LF!;
-        Assert.True(h.RunUntil(() =>
-        {
-            if (GameController.instance is { AwaitingChoice: true } gc && UiLoading.Instance is { loadingScreen.ActiveSelf: false })
-                Assert.True(t.Tap(gc.Targets_Button.First(b => b.GetComponent<Slectionbtns>()!.index == (fresh ? 0 : 1)).SceneObject));
-            return panel.ActiveSelf;
-        }, 120));
+        Assert.True(PlayUntil(t, fresh, () => panel.ActiveSelf));
 
         double Rt(string kind, string name, string? key = null, string? value = null) => h.Trace.OfKind(kind)
             .Last(l => l.GetProperty("name").GetString() == name && (key == null || l.GetProperty(key).GetString() == value))
