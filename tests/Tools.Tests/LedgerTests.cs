@@ -71,6 +71,14 @@ public class LedgerTests
     }
 
     [Fact]
+    public void A_win_at_the_top_of_the_range_keeps_the_numbers_where_they_are()
+    {
+        var ledger = new Ledger(new Dictionary<string, long> { ["levelno"] = int.MaxValue, ["uiLevelNo"] = int.MaxValue });
+        ledger.Check([Won(5), Store(5, "levelno", int.MaxValue), Store(5, "uiLevelNo", int.MaxValue)]);
+        Assert.Empty(ledger.Mismatches);
+    }
+
+    [Fact]
     public void A_line_cut_short_by_a_kill_is_ignored()
     {
         var ledger = new Ledger(new Dictionary<string, long>());

@@ -37,14 +37,21 @@ public static class Hostile
     }
 
     /// <summary>One bad input: how to set it up, the arguments, and the exit codes that are right for it.</summary>
-    sealed record Case(string Group, string Name, Action<Ctx> Setup, Func<Ctx, string[]> Args, int[] Exits, bool OwnBuild = false);
+    sealed record Case(string Group, string Name, Action<Ctx> Setup, Func<Ctx, string[]> Args, int[] Exits, bool OwnBuild = false, bool SavesFail = false);
 
     static string[] Headless(Ctx c, params string[] more) => ["--headless", "--seconds", "4", "--data-dir", c.Data, .. more];
-    static string[] Play(Ctx c) => ["--headless", "--autoplay", "--levels", "2", "--ads", "flaky", "--seed", "5", "--data-dir", c.Data];
+    const string TraceSlot = "{trace}";
+    static string[] Play(Ctx c) => ["--headless", "--autoplay", "--levels", "2", "--ads", "flaky", "--seed", "5", "--data-dir", c.Data, "--trace", TraceSlot];
     static void Save(Ctx c) => File.WriteAllText(c.Save, GoodSave);
+    /// <summary>Write a save; what must survive is every whole number in it the game can use (not the named bad ones).</summary>
     static void SaveText(Ctx c, string text, params string[] badKeys)
     {
         File.WriteAllText(c.Save, text);
+        c.Keep.Clear();
+        using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        if (doc.RootElement.TryGetProperty("ints", out var ints) && ints.ValueKind == System.Text.Json.JsonValueKind.Object)
+            foreach (var p in ints.EnumerateObject())
+                if (p.Value.ValueKind == System.Text.Json.JsonValueKind.Number && p.Value.TryGetInt32(out int v) && Ledger.IsTracked(p.Name)) c.Keep[p.Name] = v;
         foreach (var k in badKeys) c.Keep.Remove(k);
     }
 
@@ -141,7 +148,6 @@ public static class Hostile
         yield return new("file system", "the save is a pipe", c => { Run("mkfifo", c.Save); c.Keep.Clear(); }, Play, ok);
         yield return new("file system", "the save links to a file elsewhere", c => { File.WriteAllText(Path.Combine(c.Root, "elsewhere.json"), GoodSave); File.CreateSymbolicLink(c.Save, Path.Combine(c.Root, "elsewhere.json")); }, Play, ok);
         yield return new("file system", "the save is a dangling link", c => { File.CreateSymbolicLink(c.Save, Path.Combine(c.Root, "nowhere")); c.Keep.Clear(); }, Play, ok);
-        yield return new("file system", "the temp file is a folder", c => { Save(c); Directory.CreateDirectory(c.Save + ".tmp"); }, Play, ok);
         yield return new("file system", "the temp file links outside", c => { Save(c); File.WriteAllText(Path.Combine(c.Root, "victim"), "keep"); File.CreateSymbolicLink(c.Save + ".tmp", Path.Combine(c.Root, "victim")); }, Play, ok);
         yield return new("file system", "a leftover temp file", c => { Save(c); File.WriteAllText(c.Save + ".tmp", "{\"ints\":{\"levelno\":99}}"); }, Play, ok);
         yield return new("file system", "the log is a folder", c => { Save(c); Directory.CreateDirectory(Path.Combine(c.Data, "traypick.log")); }, Play, ok);
@@ -150,7 +156,8 @@ public static class Hostile
         yield return new("file system", "the analytics file links to /dev/full", c => { Save(c); File.CreateSymbolicLink(Path.Combine(c.Data, "analytics.jsonl"), "/dev/full"); }, Play, ok);
         yield return new("file system", "the lock is a folder", c => { Save(c); Directory.CreateDirectory(Path.Combine(c.Data, "traypick.lock")); }, c => Headless(c), refused);
         yield return new("file system", "the lock links outside", c => { Save(c); File.CreateSymbolicLink(Path.Combine(c.Data, "traypick.lock"), Path.Combine(c.Root, "victim-lock")); }, Play, ok);
-        yield return new("file system", "a full disk (64 KB tmpfs, filled)", c => { if (!FullDisk(c)) throw new SkipException("cannot mount a small tmpfs here (needs root)"); }, Play, ok);
+        yield return new("file system", "a full disk (64 KB tmpfs, filled)", c => { if (!FullDisk(c)) throw new SkipException("cannot mount a small tmpfs here (needs root)"); }, Play, ok, SavesFail: true);
+        yield return new("file system", "the temp file is a folder, so nothing can be saved", c => { Save(c); Directory.CreateDirectory(c.Save + ".tmp"); }, Play, ok, SavesFail: true);
 
         // ---- settings asset (a copy of the build with its own asset)
         yield return new("settings asset", "bannerIds: [null]", c => Asset(c, r => Ads(r)["bannerIds"] = new JsonArray((JsonNode?)null)), Play, ok, true);
@@ -240,15 +247,21 @@ public static class Hostile
             {
                 k.Setup(c);
                 tried++;
-                var args = k.Args(c);
-                var first = GameRun.Run(c.Game, args, timeout: TimeSpan.FromSeconds(120));
+                bool refusedCase = !k.Exits.Contains(0);
+                byte[]? untouched = refusedCase && File.Exists(c.Save) ? File.ReadAllBytes(c.Save) : null;
+                var before = new Dictionary<string, long>(c.Keep);
+                var first = RunOnce(c, k, 1, before, out var firstLedger);
                 c.Lock?.Dispose();
                 // A second start shows whether the first left anything that breaks the next.
-                var second = k.Exits.Contains(0) ? GameRun.Run(c.Game, args, timeout: TimeSpan.FromSeconds(120)) : null;
+                GameRun? second = null;
+                Ledger? secondLedger = null;
+                if (!refusedCase) second = RunOnce(c, k, 2, k.SavesFail ? before : firstLedger?.State ?? before, out secondLedger);
                 bool crash = IsCrash(first) || (second != null && IsCrash(second));
                 bool hang = first.TimedOut || second?.TimedOut == true;
                 bool exitOk = k.Exits.Contains(first.ExitCode) && (second == null || second.ExitCode == 0);
-                string? loss = Lost(c);
+                string? loss = untouched != null
+                    ? (File.ReadAllBytes(c.Save).AsSpan().SequenceEqual(untouched) ? null : "the save changed")
+                    : Lost(c, k.SavesFail ? before : (secondLedger ?? firstLedger)?.State, firstLedger, secondLedger);
                 if (crash) crashed++;
                 if (hang) hung++;
                 if (!exitOk && !crash && !hang) wrongExit++;
@@ -271,14 +284,39 @@ public static class Hostile
     static bool IsCrash(GameRun r) =>
         r.ExitCode is not (0 or 1 or 2 or 3) || r.Stderr.Contains("Unhandled exception", StringComparison.Ordinal);
 
-    /// <summary>Null when the progress the case started from is still saved (or, for a file nothing could read, kept byte for byte).</summary>
-    static string? Lost(Ctx c)
+    /// <summary>One run; with autoplay its trace is checked by the ledger from <paramref name="start"/>.</summary>
+    static GameRun RunOnce(Ctx c, Case k, int run, IReadOnlyDictionary<string, long> start, out Ledger? ledger)
+    {
+        string trace = Path.Combine(c.Root, $"trace-{run}.jsonl");
+        var args = k.Args(c).Select(a => a == TraceSlot ? trace : a).ToArray();
+        var r = GameRun.Run(c.Game, args, timeout: TimeSpan.FromSeconds(120));
+        ledger = null;
+        if (args.Contains("--autoplay") && File.Exists(trace))
+        {
+            ledger = new Ledger(start);
+            ledger.Check(File.ReadLines(trace));
+        }
+        return r;
+    }
+
+    /// <summary>
+    /// Null when the progress the case started from is still saved, moved on only as the traced
+    /// ledger says (or, for a file nothing could read, kept byte for byte).
+    /// </summary>
+    static string? Lost(Ctx c, IReadOnlyDictionary<string, long>? expected, Ledger? first, Ledger? second)
     {
         var saved = SaveFile.Read(c.Save, out var problem);
         if (saved == null) return "save unreadable after the run: " + problem;
-        foreach (var (key, value) in c.Keep)
-            if (!saved.TryGetValue(key, out var now) || now < value)
-                return $"{key} was {value}, now {(saved.TryGetValue(key, out var v) ? v.ToString(CultureInfo.InvariantCulture) : "gone")}";
+        foreach (var l in new[] { first, second })
+            if (l?.Mismatches.FirstOrDefault() is { } m) return "ledger: " + m;
+        if (expected != null)
+        {
+            if (new Ledger(expected).Compare(saved).FirstOrDefault() is { } drift) return drift;
+        }
+        else
+            foreach (var (key, value) in c.Keep)
+                if (!saved.TryGetValue(key, out var now) || now != value)
+                    return $"{key} was {value}, now {(saved.TryGetValue(key, out var v) ? v.ToString(CultureInfo.InvariantCulture) : "gone")}";
         if (c.KeepBytes is { } bytes)
         {
             bool kept = Directory.GetFiles(c.Data, "progress.json.corrupt-*").Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes));

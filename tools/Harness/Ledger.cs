@@ -31,6 +31,9 @@ public sealed class Ledger
 
     long Get(string key) => State.TryGetValue(key, out var v) ? v : 0;
 
+    // The game's counters stop at the top of the int range.
+    static long Next(long n) => n >= int.MaxValue ? int.MaxValue : n + 1;
+
     public static bool IsTracked(string key) =>
         key is LevelNo or UiLevelNo or Coins or Cash || IsSkin(key);
 
@@ -88,12 +91,12 @@ public sealed class Ledger
             switch (key)
             {
                 case LevelNo:
-                    bool step = v == before + 1 && (won || skip) && !levelMoved;
+                    bool step = v == Next(before) && (won || skip) && !levelMoved;
                     if (!step && !(pick && v >= 0)) Mismatch(frameNo, $"levelno {before} -> {v} with no pick, win or granted skip");
                     levelMoved |= step;
                     break;
                 case UiLevelNo:
-                    if (v != before + 1 || !won || uiMoved) Mismatch(frameNo, $"uiLevelNo {before} -> {v} {(won ? "more than one step for one win" : "without a win")}");
+                    if (v != Next(before) || !won || uiMoved) Mismatch(frameNo, $"uiLevelNo {before} -> {v} {(won ? "more than one step for one win" : "without a win")}");
                     uiMoved = true;
                     break;
                 case Coins or Cash:
