@@ -32,6 +32,65 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:first", "a:frame", "a:frame", "a:disable", "a:enable", "a:frame", "a:frame", "a:disable", "a:destroy" }, j);
     }
 
+    // Each case: two fresh components a and b (created and enabled, not started), then the moves of the case.
+    [Theory]
+    [InlineData("toggled before its first frame starts once, in its first place", "a:disable a:enable a:first b:first a:frame b:frame")]
+    [InlineData("enabled again after it started gets no second first frame", "a:first b:first a:frame b:frame a:disable b:frame a:enable b:frame a:frame")]
+    [InlineData("disabled before its first frame and enabled a frame later starts then", "a:disable b:first b:frame a:enable a:first b:frame a:frame")]
+    [InlineData("destroyed twice in a frame is destroyed once", "a:frame b:frame a:disable a:destroy b:frame")]
+    public void Enabling_disabling_and_destroying_around_the_first_frame(string @case, string expected)
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var a = Attach(new SceneObject("a"), j, "a");
+        var b = Attach(new SceneObject("b"), j, "b");
+        switch (@case)
+        {
+            case "toggled before its first frame starts once, in its first place":
+                a.Enabled = false; a.Enabled = true;
+                t.Host.Frame();
+                break;
+            case "enabled again after it started gets no second first frame":
+                t.Host.Frame();
+                a.Enabled = false; t.Host.Frame();
+                a.Enabled = true; t.Host.Frame();
+                break;
+            case "disabled before its first frame and enabled a frame later starts then":
+                a.Enabled = false; t.Host.Frame();
+                a.Enabled = true; t.Host.Frame();
+                break;
+            case "destroyed twice in a frame is destroyed once":
+                t.Host.Frame();
+                j.Clear();
+                SceneObject.Destroy(a); SceneObject.Destroy(a); SceneObject.Destroy(a.SceneObject);
+                t.Host.Frame();
+                t.Host.Frame();
+                break;
+        }
+        Assert.Equal(expected.Split(' '), j);
+    }
+
+    sealed class Revives : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+        protected internal override void OnDestroyed() { Enabled = false; Enabled = true; }
+    }
+
+    [Fact]
+    public void A_component_that_enables_itself_as_it_is_destroyed_gets_no_more_frames()
+    {
+        using var t = new TestHost();
+        var r = new SceneObject("r").AddComponent<Revives>();
+        t.Host.RunFrames(2);
+        SceneObject.Destroy(r.SceneObject);
+        t.Host.Frame();
+        int frames = r.Frames;
+        t.Host.RunFrames(3);
+        Assert.True(r.IsDestroyed);
+        Assert.Equal(frames, r.Frames);
+    }
+
     [Fact]
     public void Inactive_object_is_created_only_when_first_activated()
     {

@@ -13,13 +13,14 @@ public abstract class Component
 {
     SceneObject? _owner;
     bool _enabled = true;
-    internal bool Created, Started, LiveListed, StartQueued, DestroyQueued, EnabledNotified;
+    internal ComponentState State;
+    /// <summary>Its place in the engine's list of components stepped every frame; -1 when not in it.</summary>
     internal int LiveIndex = -1;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => State == ComponentState.Destroyed;
     protected Engine Engine => SceneObject.Engine;
 
     internal void Attach(SceneObject owner) => _owner = owner;
@@ -32,7 +33,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_owner != null && !IsDestroyed) _owner.Engine.OnEnabledChanged(this);
+            if (_owner != null && !IsDestroyed) _owner.Engine.Lifecycle.OnEnabledChanged(this);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class Engine : IDisposable
     public MainThreadContext Context { get; }
     public SceneRegistry SceneRegistry { get; } = new();
     public InputState Input { get; } = new();
-    public Scene ActiveScene { get; private set; }
+    public Scene ActiveScene { get; internal set; }
     public Scene KeptScene { get; }
     /// <summary>Pixel size of the screen (the window's, or a fixed portrait size headless).</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -42,23 +42,15 @@ public sealed class Engine : IDisposable
     /// <summary>The engine's generator (behind <see cref="Rng"/>); <see cref="Seed"/> makes a run repeat.</summary>
     public Random Random { get; private set; }
 
-    internal bool Building => _buildDepth > 0;
-    internal readonly List<SceneObject> PendingAwake = new();
-    int _buildDepth;
+    internal Lifecycle Lifecycle { get; }
+    readonly SceneLoader _scenes;
 
     /// <summary>Every failed step, repeats included, before the log counts it (tests and the overlay listen here).</summary>
     public event Action<StepFailure>? Failed;
     readonly RepeatedFailures _failures = new();
 
-    readonly List<Component?> _live = new();
-    int _liveHoles;
-    List<Component> _startQueue = new(), _startSwap = new();
-    readonly List<object> _destroyQueue = new();
     readonly List<EngineSystem>[] _systems = [new(), new(), new(), new()];
     readonly Dictionary<Type, EngineSystem> _systemByType = new();
-    int _pendingScene = -1;
-    SceneLoad? _pendingAsync;
-    int _asyncFramesLeft;
 
     public Engine(IClock? clock = null, Logger? logger = null)
     {
@@ -69,6 +61,8 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Context = new MainThreadContext(this);
+        Lifecycle = new Lifecycle(this);
+        _scenes = new SceneLoader(this);
         KeptScene = new Scene(-1, "KeptAcrossLoads");
         ActiveScene = new Scene(-2, "Empty");
 #pragma warning disable RS0030 // the one unseeded generator: a run without --seed plays differently each time
@@ -131,15 +125,16 @@ public sealed class Engine : IDisposable
         }
         if (fixedSteps == 8) Time.FixedAccumulator = 0; // never spiral after a stall
 
-        RunStarts();
-        RunLive(frame: true);
+        Lifecycle.RunStarts();
+        Lifecycle.RunLive(frame: true);
         Routines.Step();
         Scheduler.RunDue();
         RunSystems(FramePhase.Tweens);
-        RunLive(frame: false);
+        Lifecycle.RunLive(frame: false);
         RunSystems(FramePhase.AfterFrame);
 
-        EndOfFrame();
+        Lifecycle.DestroyQueued();
+        _scenes.EndOfFrame();
         _failures.Flush(Logger, Time.RealTime);
         // Saving and the trace never end the frame loop, whatever they meet. The trace goes out
         // first, so whatever reaches the save has already reached the trace: a killed run's trace
@@ -159,64 +154,6 @@ public sealed class Engine : IDisposable
             try { list[i].Step(); }
             catch (Exception e) { ReportFailure(null, list[i].GetType().Name, e); }
         }
-    }
-
-    void RunStarts()
-    {
-        if (_startQueue.Count == 0) return;
-        (_startQueue, _startSwap) = (_startSwap, _startQueue);
-        foreach (var c in _startSwap)
-        {
-            c.StartQueued = false;
-            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Guard(c, "first frame", static x => x.OnFirstFrame());
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) AddLive(c);
-        }
-        _startSwap.Clear();
-    }
-
-    void RunLive(bool frame)
-    {
-        int n = _live.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _live[i];
-            if (c == null) continue;
-            if (frame) Guard(c, "frame", static x => x.OnFrame());
-            else Guard(c, "after frame", static x => x.OnAfterFrame());
-        }
-        if (_liveHoles > 64 && _liveHoles > _live.Count / 4) CompactLive();
-    }
-
-    void CompactLive()
-    {
-        int w = 0;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c == null) continue;
-            c.LiveIndex = w;
-            _live[w++] = c;
-        }
-        _live.RemoveRange(w, _live.Count - w);
-        _liveHoles = 0;
-    }
-
-    void AddLive(Component c)
-    {
-        if (c.LiveListed) return;
-        c.LiveListed = true;
-        c.LiveIndex = _live.Count;
-        _live.Add(c);
-    }
-
-    void RemoveLive(Component c)
-    {
-        if (!c.LiveListed) return;
-        c.LiveListed = false;
-        if (c.LiveIndex >= 0 && c.LiveIndex < _live.Count && _live[c.LiveIndex] == c) { _live[c.LiveIndex] = null; _liveHoles++; }
-        c.LiveIndex = -1;
     }
 
     /// <summary>Run one step of a component; a failure is logged with the object's path and ends that step only.</summary>
@@ -250,263 +187,33 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>A destroyed component's open count of failures is written now.</summary>
+    internal void ForgetFailures(Component c) => _failures.Forget(Logger, c, Time.RealTime);
+
     static string SafePath(Component c) { try { return c.SceneObject.Path; } catch (InvalidOperationException) { return "?"; } }
 
-    // ---- lifecycle plumbing -----------------------------------------------------------------
-
-    /// <summary>Create and enable a component whose object has just become active.</summary>
-    internal void Awaken(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (!c.Created)
-        {
-            c.Created = true;
-            Guard(c, "create", static x => x.OnCreate());
-        }
-        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) NotifyEnabled(c);
-    }
-
-    void NotifyEnabled(Component c)
-    {
-        if (c.EnabledNotified) return;
-        c.EnabledNotified = true;
-        Guard(c, "enable", static x => x.OnEnabled());
-        if (c.IsDestroyed || !c.IsActiveAndEnabled) return;
-        if (c.Started) AddLive(c);
-        else if (!c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
-    }
-
-    void NotifyDisabled(Component c)
-    {
-        if (!c.EnabledNotified) return;
-        c.EnabledNotified = false;
-        RemoveLive(c);
-        Guard(c, "disable", static x => x.OnDisabled());
-    }
-
-    internal void OnEnabledChanged(Component c)
-    {
-        if (!c.SceneObject.ActiveInHierarchy || !c.Created) return;
-        if (c.Enabled) NotifyEnabled(c); else NotifyDisabled(c);
-    }
-
-    /// <summary>Bring components in line with the object's (and its children's) active state.</summary>
-    internal void PropagateActive(SceneObject o)
-    {
-        bool now = o.ActiveInHierarchy;
-        if (now == o.ActiveCached) return;
-        o.ActiveCached = now;
-        if (now)
-        {
-            for (int i = 0; i < o.Components.Count; i++) Awaken(o.Components[i]);
-        }
-        else
-        {
-            for (int i = 0; i < o.Components.Count; i++) NotifyDisabled(o.Components[i]);
-            Routines.StopAllOn(o);
-        }
-        var kids = o.Transform.Children;
-        for (int i = 0; i < kids.Count; i++) PropagateActive(kids[i].SceneObject);
-    }
+    // ---- lifecycle, scenes -----------------------------------------------------------------
 
     /// <summary>Objects made inside a build are awoken together when the build ends.</summary>
-    public BuildScope BeginBuild() { _buildDepth++; return new BuildScope(this); }
-
-    internal void EndBuild()
-    {
-        if (--_buildDepth > 0) return;
-        var list = PendingAwake.ToArray();
-        PendingAwake.Clear();
-        foreach (var o in list) o.Suspended = false;
-        foreach (var o in list) if (!o.IsDestroyed && o.Transform.Parent is null or { SceneObject.Suspended: false }) PropagateFromRoot(o);
-    }
-
-    void PropagateFromRoot(SceneObject o)
-    {
-        o.ActiveCached = false;
-        if (o.ActiveInHierarchy) PropagateActive(o);
-    }
+    public BuildScope BeginBuild() { Lifecycle.BeginBuild(); return new BuildScope(this); }
 
     public readonly struct BuildScope(Engine e) : IDisposable
     {
-        public void Dispose() => e.EndBuild();
+        public void Dispose() => e.Lifecycle.EndBuild();
     }
 
-    internal SceneObject Instantiate(Template t, Transform? parent, Vector3? position, Quaternion? rotation)
-    {
-        SceneObject root;
-        using (BeginBuild())
-        {
-            root = t.Build();
-            if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
-            if (position is { } p) root.Transform.Position = p;
-            if (rotation is { } r) root.Transform.Rotation = r;
-        }
-        return root;
-    }
+    /// <summary>Switch to the scene at the end of this frame.</summary>
+    public void LoadScene(int index) => _scenes.Load(index);
 
-    // ---- destruction ------------------------------------------------------------------------
-
-    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
-
-    void EndOfFrame()
-    {
-        for (int round = 0; round < 16 && _destroyQueue.Count > 0; round++)
-        {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var item in batch)
-            {
-                if (item is SceneObject o) DestroyNow(o);
-                else if (item is Component c) DestroyComponentNow(c);
-            }
-        }
-        if (_pendingAsync != null) StepAsyncLoad();
-        if (_pendingScene >= 0)
-        {
-            int idx = _pendingScene;
-            _pendingScene = -1;
-            SwitchScene(idx, async: false);
-        }
-    }
-
-    /// <summary>Destroy now: disabled steps for the whole subtree, then destroyed steps.</summary>
-    internal void DestroyNow(SceneObject o)
-    {
-        if (o.IsDestroyed) return;
-        DisableTree(o);
-        DestroyTree(o);
-        o.Transform.Parent?.DetachChild(o.Transform);
-        o.Scene.RemoveRoot(o);
-    }
-
-    void DisableTree(SceneObject o)
-    {
-        if (o.ActiveCached)
-        {
-            o.ActiveCached = false;
-            foreach (var c in o.Components) NotifyDisabled(c);
-        }
-        foreach (var ch in o.Transform.Children) DisableTree(ch.SceneObject);
-    }
-
-    void DestroyTree(SceneObject o)
-    {
-        foreach (var ch in o.Transform.Children.ToArray()) DestroyTree(ch.SceneObject);
-        Routines.StopAllOn(o);
-        foreach (var c in o.Components) FinishComponent(c);
-        o.IsDestroyed = true;
-    }
-
-    void DestroyComponentNow(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (c.SceneObject.ActiveInHierarchy) NotifyDisabled(c);
-        FinishComponent(c);
-        c.SceneObject.Components.Remove(c);
-    }
-
-    void FinishComponent(Component c)
-    {
-        if (c.IsDestroyed) return;
-        RemoveLive(c);
-        Routines.StopAll(c);
-        Scheduler.DropOwner(c);
-        if (c.Created) Guard(c, "destroy", static x => x.OnDestroyed());
-        c.IsDestroyed = true;
-        Scheduler.EndSequencesOf(c);
-        _failures.Forget(Logger, c, Time.RealTime);
-    }
-
-    // ---- scenes -----------------------------------------------------------------------------
-
-    public void LoadScene(int index)
-    {
-        if (!SceneRegistry.Has(index)) { Logger.Write(LogLevel.Error, $"no scene with index {index}"); return; }
-        _pendingScene = index;
-    }
-
-    public SceneLoad LoadSceneAsync(int index)
-    {
-        var op = new SceneLoad(index);
-        if (!SceneRegistry.Has(index)) { Logger.Write(LogLevel.Error, $"no scene with index {index}"); op.IsDone = true; return op; }
-        _pendingAsync = op;
-        _asyncFramesLeft = 6;
-        Trace.Write("scene", "load-begin", ("index", index), ("mode", "async"));
-        return op;
-    }
-
-    void StepAsyncLoad()
-    {
-        var op = _pendingAsync!;
-        if (_asyncFramesLeft > 0)
-        {
-            _asyncFramesLeft--;
-            op.Progress = MathF.Min(0.9f, op.Progress + 0.15f);
-            return;
-        }
-        _pendingAsync = null;
-        SwitchScene(op.Index, async: true);
-        op.Progress = 1f;
-        op.IsDone = true;
-        op.RaiseCompleted();
-    }
+    /// <summary>Switch after a few frames of loading, with progress to show.</summary>
+    public SceneLoad LoadSceneAsync(int index) => _scenes.LoadAsync(index);
 
     /// <summary>Start the first scene at once (before the first frame).</summary>
-    public void StartAt(int index) => SwitchScene(index, async: false);
+    public void StartAt(int index) => _scenes.Switch(index, async: false);
 
-    void SwitchScene(int index, bool async)
+    internal void SceneSwitched()
     {
-        var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         foreach (var list in _systems) foreach (var s in list) s.OnSceneSwitched();
-        var (name, build) = SceneRegistry.Get(index);
-        ActiveScene = new Scene(index, name);
-        Trace.Write("scene", name, ("index", index), ("mode", async ? "async" : "plain"));
-        Logger.Write(LogLevel.Info, $"scene {index} ({name}) loaded");
-        using (BeginBuild())
-        {
-            try { build(ActiveScene); }
-            catch (Exception e) { ReportFailure(null, $"building scene {index}", e); }
-        }
-    }
-
-    // ---- queries ----------------------------------------------------------------------------
-
-    internal T? FindFirst<T>(bool includeInactive) where T : class
-    {
-        foreach (var scene in new[] { ActiveScene, KeptScene })
-            foreach (var root in scene.Roots)
-            {
-                if (root.IsDestroyed) continue;
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c != null) return c;
-            }
-        return null;
-    }
-
-    internal List<T> FindAll<T>(bool includeInactive) where T : class
-    {
-        var r = new List<T>();
-        foreach (var scene in new[] { ActiveScene, KeptScene })
-            foreach (var root in scene.Roots)
-                if (!root.IsDestroyed) r.AddRange(root.GetComponentsInChildren<T>(includeInactive));
-        return r;
-    }
-
-    internal SceneObject? FindByPath(string path)
-    {
-        int slash = path.IndexOf('/');
-        string first = slash < 0 ? path : path[..slash];
-        foreach (var scene in new[] { ActiveScene, KeptScene })
-            foreach (var root in scene.Roots)
-                if (root.Name == first && root.ActiveInHierarchy)
-                {
-                    if (slash < 0) return root;
-                    var t = root.Transform.Find(path[(slash + 1)..]);
-                    if (t != null) return t.SceneObject;
-                }
-        return null;
     }
 
     /// <summary>Every live root object, kept ones included.</summary>
@@ -524,16 +231,8 @@ public sealed class Engine : IDisposable
         if (Paused == paused) return;
         Paused = paused;
         MakeCurrent();
-        foreach (var root in AllRoots().ToArray()) Pause(root, paused);
+        foreach (var root in AllRoots().ToArray()) Lifecycle.Pause(root, paused);
         Store.Flush(Logger, Time.RealTime);
-    }
-
-    void Pause(SceneObject o, bool paused)
-    {
-        if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components.ToArray())
-            if (c.Created && !c.IsDestroyed) Guard(c, "application pause", x => x.OnApplicationPause(paused));
-        foreach (var ch in o.Transform.Children.ToArray()) Pause(ch.SceneObject, paused);
     }
 
     /// <summary>Ask the loop to end after this frame (safe from any thread).</summary>

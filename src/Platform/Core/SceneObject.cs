@@ -10,7 +10,7 @@ public sealed class SceneObject
     bool _activeSelf = true;
     internal bool ActiveCached;      // active in hierarchy, as last propagated
     internal bool Suspended;         // built inside a batch, not awake yet
-    internal bool DestroyQueued;
+    bool _destroyQueued;
 
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
@@ -28,8 +28,8 @@ public sealed class SceneObject
         Transform = new Transform(this);
         Scene = parent?.SceneObject.Scene ?? Engine.ActiveScene;
         Scene.AddRoot(this);
-        Suspended = Engine.Building;
-        if (Suspended) Engine.PendingAwake.Add(this);
+        Suspended = Engine.Lifecycle.Building;
+        if (Suspended) Engine.Lifecycle.Suspend(this);
         ActiveCached = !Suspended;
         if (parent != null) Transform.SetParent(parent, keepWorld: false);
         if (Suspended) ActiveCached = false;
@@ -52,14 +52,14 @@ public sealed class SceneObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        Engine.PropagateActive(this);
+        Engine.Lifecycle.PropagateActive(this);
     }
 
     internal void OnParentChanged()
     {
         if (Transform.Parent == null) Scene.AddRoot(this); else Scene.RemoveRoot(this);
         if (Transform.Parent != null && Transform.Parent.SceneObject.Scene != Scene) MoveToScene(Transform.Parent.SceneObject.Scene);
-        if (!Suspended) Engine.PropagateActive(this);
+        if (!Suspended) Engine.Lifecycle.PropagateActive(this);
     }
 
     internal void MoveToScene(Scene s)
@@ -81,7 +81,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         Components.Add(c);
-        if (!Suspended && ActiveInHierarchy) Engine.Awaken(c);
+        if (!Suspended && ActiveInHierarchy) Engine.Lifecycle.Awaken(c);
         return c;
     }
 
@@ -139,16 +139,16 @@ public sealed class SceneObject
     /// <summary>Destroy at the end of this frame: disabled, then destroyed steps, children too.</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
-        obj.DestroyQueued = true;
-        obj.Engine.QueueDestroy(obj);
+        if (obj == null || obj.IsDestroyed || obj._destroyQueued) return;
+        obj._destroyQueued = true;
+        obj.Engine.Lifecycle.QueueDestroy(obj);
     }
 
     public static void Destroy(Component? c)
     {
-        if (c == null || c.IsDestroyed || c.DestroyQueued) return;
-        c.DestroyQueued = true;
-        c.SceneObject.Engine.QueueDestroy(c);
+        // Destroying twice in a frame is harmless: the second finds it destroyed.
+        if (c == null || c.IsDestroyed) return;
+        c.SceneObject.Engine.Lifecycle.QueueDestroy(c);
     }
 
     /// <summary>Keep this root object alive across scene loads.</summary>
@@ -159,17 +159,50 @@ public sealed class SceneObject
     }
 
     /// <summary>Build a fresh copy of a template under <paramref name="parent"/>, keeping its local pose.</summary>
-    public static SceneObject Instantiate(Template template, Transform? parent = null) => Engine.Current.Instantiate(template, parent, null, null);
+    public static SceneObject Instantiate(Template template, Transform? parent = null) => Engine.Current.Lifecycle.Instantiate(template, parent, null, null);
 
     /// <summary>Build a copy placed at a world position and rotation.</summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Engine.Current.Instantiate(template, parent, position, rotation);
+        Engine.Current.Lifecycle.Instantiate(template, parent, position, rotation);
 
     /// <summary>First live component of the type in the loaded scenes (active objects only unless asked).</summary>
-    public static T? FindFirst<T>(bool includeInactive = false) where T : class => Engine.Current.FindFirst<T>(includeInactive);
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        var e = Engine.Current;
+        foreach (var scene in new[] { e.ActiveScene, e.KeptScene })
+            foreach (var root in scene.Roots)
+            {
+                if (root.IsDestroyed) continue;
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
 
-    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => Engine.Current.FindAll<T>(includeInactive);
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var e = Engine.Current;
+        var r = new List<T>();
+        foreach (var scene in new[] { e.ActiveScene, e.KeptScene })
+            foreach (var root in scene.Roots)
+                if (!root.IsDestroyed) r.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return r;
+    }
 
     /// <summary>An active root object by name, or a path from a root.</summary>
-    public static SceneObject? Find(string path) => Engine.Current.FindByPath(path);
+    public static SceneObject? Find(string path)
+    {
+        var e = Engine.Current;
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        foreach (var scene in new[] { e.ActiveScene, e.KeptScene })
+            foreach (var root in scene.Roots)
+                if (root.Name == first && root.ActiveInHierarchy)
+                {
+                    if (slash < 0) return root;
+                    var t = root.Transform.Find(path[(slash + 1)..]);
+                    if (t != null) return t.SceneObject;
+                }
+        return null;
+    }
 }

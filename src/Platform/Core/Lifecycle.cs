@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace TrayPick.Platform;
+
+/// <summary>
+/// Takes components through their steps as objects are built, activated, deactivated and
+/// destroyed: the queue of first frames, the list of components stepped every frame, builds
+/// that awaken their objects together, and destruction deferred to the end of the frame.
+/// </summary>
+internal sealed class Lifecycle(Engine engine)
+{
+    readonly List<Component?> _live = new();
+    int _liveHoles;
+    List<Component> _startQueue = new(), _startSwap = new();
+    readonly List<object> _destroyQueue = new();
+    readonly List<SceneObject> _pendingAwake = new();
+    int _buildDepth;
+
+    // ---- the frame's component steps --------------------------------------------------------
+
+    /// <summary>Before-first-frame steps of the components enabled since the last frame.</summary>
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        (_startQueue, _startSwap) = (_startSwap, _startQueue);
+        foreach (var c in _startSwap)
+        {
+            // One disabled and enabled again while it waited is in the queue twice: it starts at its first place.
+            if (c.State != ComponentState.Enabled || !c.IsActiveAndEnabled) continue;
+            c.State = ComponentState.Started;
+            engine.Guard(c, "first frame", static x => x.OnFirstFrame());
+            if (c.State == ComponentState.Started && c.IsActiveAndEnabled) AddLive(c);
+        }
+        _startSwap.Clear();
+    }
+
+    /// <summary>Every-frame (or after-frame) steps of the started components, in the order they started.</summary>
+    public void RunLive(bool frame)
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (c == null) continue;
+            if (frame) engine.Guard(c, "frame", static x => x.OnFrame());
+            else engine.Guard(c, "after frame", static x => x.OnAfterFrame());
+        }
+        if (_liveHoles > 64 && _liveHoles > _live.Count / 4) CompactLive();
+    }
+
+    void CompactLive()
+    {
+        int w = 0;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c == null) continue;
+            c.LiveIndex = w;
+            _live[w++] = c;
+        }
+        _live.RemoveRange(w, _live.Count - w);
+        _liveHoles = 0;
+    }
+
+    void AddLive(Component c)
+    {
+        if (c.LiveIndex >= 0) return;
+        c.LiveIndex = _live.Count;
+        _live.Add(c);
+    }
+
+    void RemoveLive(Component c)
+    {
+        if (c.LiveIndex < 0) return;
+        if (c.LiveIndex < _live.Count && _live[c.LiveIndex] == c) { _live[c.LiveIndex] = null; _liveHoles++; }
+        c.LiveIndex = -1;
+    }
+
+    // ---- enabling and disabling -------------------------------------------------------------
+
+    /// <summary>Create and enable a component whose object has just become active.</summary>
+    public void Awaken(Component c)
+    {
+        if (c.State == ComponentState.Destroyed) return;
+        if (c.State == ComponentState.Attached)
+        {
+            c.State = ComponentState.Created;
+            engine.Guard(c, "create", static x => x.OnCreate());
+        }
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) NotifyEnabled(c);
+    }
+
+    void NotifyEnabled(Component c)
+    {
+        if (c.State == ComponentState.Created) c.State = ComponentState.Enabled;
+        else if (c.State == ComponentState.Disabled) c.State = ComponentState.Started;
+        else return; // already enabled, not created yet, or destroyed
+        engine.Guard(c, "enable", static x => x.OnEnabled());
+        if (!c.IsActiveAndEnabled) return;
+        if (c.State == ComponentState.Started) AddLive(c);
+        else if (c.State == ComponentState.Enabled) _startQueue.Add(c);
+    }
+
+    void NotifyDisabled(Component c)
+    {
+        if (c.State == ComponentState.Enabled) c.State = ComponentState.Created;
+        else if (c.State == ComponentState.Started) c.State = ComponentState.Disabled;
+        else return;
+        RemoveLive(c);
+        engine.Guard(c, "disable", static x => x.OnDisabled());
+    }
+
+    public void OnEnabledChanged(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy || c.State == ComponentState.Attached) return;
+        if (c.Enabled) NotifyEnabled(c); else NotifyDisabled(c);
+    }
+
+    /// <summary>Bring components in line with the object's (and its children's) active state.</summary>
+    public void PropagateActive(SceneObject o)
+    {
+        bool now = o.ActiveInHierarchy;
+        if (now == o.ActiveCached) return;
+        o.ActiveCached = now;
+        if (now)
+        {
+            for (int i = 0; i < o.Components.Count; i++) Awaken(o.Components[i]);
+        }
+        else
+        {
+            for (int i = 0; i < o.Components.Count; i++) NotifyDisabled(o.Components[i]);
+            engine.Routines.StopAllOn(o);
+        }
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) PropagateActive(kids[i].SceneObject);
+    }
+
+    /// <summary>Focus lost or regained: every created component of an active object hears it.</summary>
+    public void Pause(SceneObject o, bool paused)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components.ToArray())
+            if (c.State is not (ComponentState.Attached or ComponentState.Destroyed)) engine.Guard(c, "application pause", x => x.OnApplicationPause(paused));
+        foreach (var ch in o.Transform.Children.ToArray()) Pause(ch.SceneObject, paused);
+    }
+
+    // ---- builds -----------------------------------------------------------------------------
+
+    /// <summary>Inside a build: objects made now wait to be awoken until the build ends.</summary>
+    public bool Building => _buildDepth > 0;
+
+    /// <summary>An object made inside a build, to awaken when it ends.</summary>
+    public void Suspend(SceneObject o) => _pendingAwake.Add(o);
+
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        var list = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        foreach (var o in list) o.Suspended = false;
+        foreach (var o in list) if (!o.IsDestroyed && o.Transform.Parent is null or { SceneObject.Suspended: false }) PropagateFromRoot(o);
+    }
+
+    void PropagateFromRoot(SceneObject o)
+    {
+        o.ActiveCached = false;
+        if (o.ActiveInHierarchy) PropagateActive(o);
+    }
+
+    public SceneObject Instantiate(Template t, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        SceneObject root;
+        using (engine.BeginBuild())
+        {
+            root = t.Build();
+            if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        }
+        return root;
+    }
+
+    // ---- destruction ------------------------------------------------------------------------
+
+    public void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    /// <summary>The end of the frame: what was destroyed during it goes, and what that destroys in turn.</summary>
+    public void DestroyQueued()
+    {
+        for (int round = 0; round < 16 && _destroyQueue.Count > 0; round++)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                if (item is SceneObject o) DestroyNow(o);
+                else if (item is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    /// <summary>Destroy now: disabled steps for the whole subtree, then destroyed steps.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        DisableTree(o);
+        DestroyTree(o);
+        o.Transform.Parent?.DetachChild(o.Transform);
+        o.Scene.RemoveRoot(o);
+    }
+
+    void DisableTree(SceneObject o)
+    {
+        if (o.ActiveCached)
+        {
+            o.ActiveCached = false;
+            foreach (var c in o.Components) NotifyDisabled(c);
+        }
+        foreach (var ch in o.Transform.Children) DisableTree(ch.SceneObject);
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        foreach (var ch in o.Transform.Children.ToArray()) DestroyTree(ch.SceneObject);
+        engine.Routines.StopAllOn(o);
+        foreach (var c in o.Components) FinishComponent(c);
+        o.IsDestroyed = true;
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.SceneObject.ActiveInHierarchy) NotifyDisabled(c);
+        FinishComponent(c);
+        c.SceneObject.Components.Remove(c);
+    }
+
+    void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        RemoveLive(c);
+        engine.Routines.StopAll(c);
+        engine.Scheduler.DropOwner(c);
+        if (c.State != ComponentState.Attached) engine.Guard(c, "destroy", static x => x.OnDestroyed());
+        c.State = ComponentState.Destroyed;
+        RemoveLive(c); // its destroyed step may have enabled it again
+        engine.Scheduler.EndSequencesOf(c);
+        engine.ForgetFailures(c);
+    }
+}
