@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace TrayPick.Platform;
 
-/// <summary>Keys the game listens to.</summary>
-public enum Key { None, Left, Right, Escape, F9, F11, Space, Enter, Up, Down, M, F3, F12 }
-
-/// <summary>Gamepad buttons the game listens to (any pad, by position: A is the bottom face button).</summary>
-public enum PadButton { None, Up, Down, Left, Right, A, B, LeftShoulder, RightShoulder, Start }
-
-/// <summary>What a key or pad button means to menus and play, whichever device it came from.</summary>
-public enum NavAction { None, Up, Down, Left, Right, Press, Back, PageLeft, PageRight }
-
-/// <summary>One pointer button change, where it happened (screen pixels, y down).</summary>
-public readonly record struct PointerEvent(Vector2 Position, bool Down);
-
-/// <summary>One key or pad button press, in the order they reached the window.</summary>
-public readonly record struct InputPress(Key Key, PadButton Pad)
-{
-    public NavAction Action => Key switch
-    {
-        Key.Up => NavAction.Up,
-        Key.Down => NavAction.Down,
-        Key.Left => NavAction.Left,
-        Key.Right => NavAction.Right,
-        Key.Enter or Key.Space => NavAction.Press,
-        Key.Escape => NavAction.Back,
-        _ => Pad switch
-        {
-            PadButton.Up => NavAction.Up,
-            PadButton.Down => NavAction.Down,
-            PadButton.Left => NavAction.Left,
-            PadButton.Right => NavAction.Right,
-            PadButton.A or PadButton.Start => NavAction.Press,
-            PadButton.B => NavAction.Back,
-            PadButton.LeftShoulder => NavAction.PageLeft,
-            PadButton.RightShoulder => NavAction.PageRight,
-            _ => NavAction.None,
-        },
-    };
-}
-
 /// <summary>
 /// Input of the current frame, filled by the window backend or by the headless host.
 /// Pointer positions are in screen pixels, y down. Every press that reached the window during

@@ -1,10 +1,5 @@
 namespace TrayPick.Platform;
 
-/// <summary>One point of a curve. A NaN tangent is worked out from the neighbours.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = float.NaN, float OutTangent = float.NaN);
-
-public enum CurveInterpolation { Smooth, Linear }
-
 /// <summary>
 /// A curve through keyframes, used as a custom ease (time and value usually both 0..1) and for
 /// particle size over life. Outside its keys it holds the first or last value.

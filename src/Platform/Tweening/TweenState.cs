@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace TrayPick.Platform;
 
-public enum LoopType
-{
-    /// <summary>Every cycle runs from the start value to the end value again.</summary>
-    Restart,
-    /// <summary>Forward, then back, then forward…</summary>
-    Yoyo,
-    /// <summary>Every cycle carries on from where the previous one ended.</summary>
-    Incremental,
-}
-
-public enum RotateMode
-{
-    /// <summary>The shortest way to the target orientation (350° to 10° turns +20°).</summary>
-    Fast,
-    /// <summary>Each Euler angle moves the full way from its current value to the target, spins included.</summary>
-    FastBeyond360,
-    /// <summary>The end value is an Euler rotation added on the object's own axes.</summary>
-    LocalAxisAdd,
-}
-
 internal enum TweenKind : byte
 {
     None,

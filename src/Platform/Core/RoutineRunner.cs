@@ -2,39 +2,6 @@ using System.Collections;
 
 namespace TrayPick.Platform;
 
-/// <summary>Wait this many seconds of game time. Reusable: the deadline is taken when it is yielded.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds = seconds;
-}
-
-/// <summary>Wait this many real seconds, regardless of the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds = seconds;
-}
-
-/// <summary>Wait until the condition holds (checked once per frame).</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public readonly Func<bool> Condition = condition;
-}
-
-/// <summary>A running routine; yield it from another routine to wait for its end.</summary>
-public sealed class Routine
-{
-    internal Component Owner = null!;
-    internal readonly Stack<IEnumerator> Stack = new(2);
-    internal enum WaitKind { Frame, Game, Real, Until, Routine }
-    internal WaitKind Kind;
-    internal double Until;
-    internal Func<bool>? Condition;
-    internal Routine? Inner;
-    /// <summary>Inside one of its own steps: clean-up waits until the step has returned.</summary>
-    internal bool Advancing;
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>
 /// Steps every routine once a frame; ends a routine whose owner is gone or inactive. A routine
 /// that ends before its body does (stopped, its object deactivated or destroyed, a step failed)

@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public enum AnimCondition { If, IfNot, Equals, NotEqual, Greater, Less }

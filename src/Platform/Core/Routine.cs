@@ -1,0 +1,18 @@
+using System.Collections;
+
+namespace TrayPick.Platform;
+
+/// <summary>A running routine; yield it from another routine to wait for its end.</summary>
+public sealed class Routine
+{
+    internal Component Owner = null!;
+    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal enum WaitKind { Frame, Game, Real, Until, Routine }
+    internal WaitKind Kind;
+    internal double Until;
+    internal Func<bool>? Condition;
+    internal Routine? Inner;
+    /// <summary>Inside one of its own steps: clean-up waits until the step has returned.</summary>
+    internal bool Advancing;
+    public bool IsDone { get; internal set; }
+}
