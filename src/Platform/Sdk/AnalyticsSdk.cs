@@ -1,30 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace TrayPick.Platform.Sdk;
-
-public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3 }
-
-public enum AnalyticsAdAction { Undefined = 0, Clicked = 1, Show = 2, FailedShow = 3, RewardReceived = 4, Request = 5, Loaded = 6 }
-
-public enum AnalyticsAdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playable = 3, Interstitial = 4, OfferWall = 5, Banner = 6, AppOpen = 7 }
-
-/// <summary>One event as the analytics service receives it (numbers as the service defines them).</summary>
-public sealed record AnalyticsEvent
-{
-    [JsonPropertyName("kind")] public string Kind { get; init; } = "";
-    [JsonPropertyName("t")] public double RealTime { get; init; }
-    [JsonPropertyName("status")] public int? Status { get; init; }
-    [JsonPropertyName("progression01")] public string? Progression01 { get; init; }
-    [JsonPropertyName("progression02")] public string? Progression02 { get; init; }
-    [JsonPropertyName("eventId")] public string? EventId { get; init; }
-    [JsonPropertyName("value")] public float? Value { get; init; }
-    [JsonPropertyName("adAction")] public int? AdAction { get; init; }
-    [JsonPropertyName("adType")] public int? AdType { get; init; }
-    [JsonPropertyName("adSdkName")] public string? AdSdkName { get; init; }
-    [JsonPropertyName("adPlacement")] public string? AdPlacement { get; init; }
-}
 
 /// <summary>
 /// Our analytics SDK: events are appended as JSON lines to analytics.jsonl in the data directory

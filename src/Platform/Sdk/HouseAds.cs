@@ -1,8 +1,5 @@
 namespace TrayPick.Platform.Sdk;
 
-/// <summary>One of our made-up house promotions.</summary>
-public sealed record HousePromo(string Title, string Tagline, string Cta, Color Top, Color Bottom, Color Accent);
-
 /// <summary>The promotions the house ads rotate through.</summary>
 public static class HouseAds
 {

@@ -14,11 +14,3 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled() => Engine.GetSystem<UiEventSystem>().AddCanvas(this);
     protected internal override void OnDisabled() => Engine.FindSystem<UiEventSystem>()?.RemoveCanvas(this);
 }
-
-/// <summary>Fades a panel and its children together, and can take them out of tapping.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha = 1f;
-    public bool Interactable = true;
-    public bool BlocksRaycasts = true;
-}

@@ -47,6 +47,3 @@ public sealed class UiButton : Component
         }
     }
 }
-
-/// <summary>Marks a button that closes its panel, so Esc can press it.</summary>
-public sealed class ClosePanelButton : Component { }

@@ -3,51 +3,6 @@ using System.Runtime.InteropServices;
 
 namespace TrayPick.Platform;
 
-/// <summary>One graphic to draw: its frame rectangle, frame-to-canvas matrix and final colour.</summary>
-public struct UiDrawItem
-{
-    public UiGraphic Graphic;
-    public Matrix3x2 World;
-    public UiRect Rect;
-    public Color Color;
-}
-
-/// <summary>One tappable rectangle, in draw order.</summary>
-public struct UiHitItem
-{
-    public Matrix3x2 World;
-    public UiRect Rect;
-    /// <summary>The button the tap goes to (the nearest one up the tree), or null for a blocker.</summary>
-    public UiButton? Button;
-    public bool Interactable;
-    /// <summary>The innermost modal panel it belongs to, if any.</summary>
-    public ModalPanel? Modal;
-}
-
-/// <summary>A drag step: where the pointer is and how far it moved since the last one (screen pixels, y down).</summary>
-public readonly record struct Gesture(Vector2 Position, Vector2 DeltaPosition);
-
-/// <summary>The touch-gesture events: raised on the engine of the calling thread.</summary>
-public static class Gestures
-{
-    /// <summary>Raised every frame the pointer is held, with its movement since the previous frame (zero when still).</summary>
-    public static event Action<Gesture>? TouchDown
-    {
-        add => Engine.Current.GetSystem<UiEventSystem>().TouchDown += value;
-        remove => Engine.CurrentOrNull?.FindSystem<UiEventSystem>()?.RemoveTouchDown(value);
-    }
-}
-
-/// <summary>The selected object of the interface: the button being clicked, read inside its handlers.</summary>
-public static class EventSystem
-{
-    public static SceneObject? CurrentSelected
-    {
-        get => Engine.CurrentOrNull?.FindSystem<UiEventSystem>()?.Selected;
-        set => Engine.Current.GetSystem<UiEventSystem>().Selected = value;
-    }
-}
-
 /// <summary>
 /// Reads the pointer and keys each frame: a press over the top-most tappable thing arms its
 /// button, a release over the same button clicks it (every press and release of the frame, in

@@ -1,8 +1,5 @@
 namespace TrayPick.Platform;
 
-public enum TextAlignH { Left, Center, Right }
-public enum TextAlignV { Top, Middle, Bottom }
-
 /// <summary>A label drawn live with the game font, in reference pixels.</summary>
 public sealed class UiText : UiGraphic
 {

@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public enum NoiseColor { White, Pink, Brown }

@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public enum Wave { Sine, Square, Triangle, Saw }

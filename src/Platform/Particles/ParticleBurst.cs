@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,9 @@
+namespace TrayPick.Platform;
+
+public enum SimulationSpace
+{
+    /// <summary>Particles move with the system's object.</summary>
+    Local,
+    /// <summary>Particles stay where they were born when the object moves.</summary>
+    World,
+}

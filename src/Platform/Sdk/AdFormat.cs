@@ -1,0 +1,3 @@
+namespace TrayPick.Platform.Sdk;
+
+public enum AdFormat { Interstitial, Rewarded, Banner, MRec, AppOpen }

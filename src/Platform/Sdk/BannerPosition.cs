@@ -1,0 +1,4 @@
+namespace TrayPick.Platform.Sdk;
+
+/// <summary>Where a banner sits on screen.</summary>
+public enum BannerPosition { TopLeft = 0, TopCenter = 1, TopRight = 2, Centered = 3, CenterLeft = 4, CenterRight = 5, BottomLeft = 6, BottomCenter = 7, BottomRight = 8 }

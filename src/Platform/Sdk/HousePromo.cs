@@ -1,0 +1,4 @@
+namespace TrayPick.Platform.Sdk;
+
+/// <summary>One of our made-up house promotions.</summary>
+public sealed record HousePromo(string Title, string Tagline, string Cta, Color Top, Color Bottom, Color Accent);

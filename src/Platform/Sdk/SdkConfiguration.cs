@@ -1,0 +1,3 @@
+namespace TrayPick.Platform.Sdk;
+
+public sealed record SdkConfiguration(bool IsSuccessfullyInitialized, string CountryCode);

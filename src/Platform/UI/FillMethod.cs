@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public enum TextAlignH { Left, Center, Right }

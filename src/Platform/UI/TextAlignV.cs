@@ -1,0 +1,3 @@
+namespace TrayPick.Platform;
+
+public enum TextAlignV { Top, Middle, Bottom }
