@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace TrayPick.Platform.Raylib;
 
-/// <summary>Where a contact shadow goes: a unit plane's world matrix and the blob's opacity.</summary>
-public struct ShadowSpot
-{
-    public Matrix4x4 World;
-    public float Alpha;
-}
-
 /// <summary>
 /// Places a soft blob under each shadow caster, on the highest solid surface below its centre
 /// (the ground plane y = 0 when there is none), fading and spreading as the caster rises.

@@ -5,38 +5,6 @@ using Rl = Raylib_cs.Raylib;
 
 namespace TrayPick.Platform.Raylib;
 
-public sealed class WindowOptions
-{
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public string Title { get; set; } = "TrayPick";
-    /// <summary>Save a PNG after this many frames and close (0: run until closed).</summary>
-    public int ScreenshotFrames { get; set; }
-    public string? ScreenshotPath { get; set; }
-    /// <summary>No frame cap and no vsync (benchmarks measure the frame, not the display).</summary>
-    public bool Uncapped { get; set; }
-    /// <summary>Called after each presented frame with the count so far (benchmarks).</summary>
-    public Action<int>? FramePresented { get; set; }
-}
-
-/// <summary>
-/// Turns the window's focus into pause and resume. A window that never had focus (a bare X
-/// server, a desktop that opens it behind others) is not paused by that alone.
-/// </summary>
-public sealed class FocusWatch
-{
-    bool _focused, _seen;
-
-    /// <summary>The pause state to apply now (true pause, false resume), or null for no change.</summary>
-    public bool? Update(bool focused)
-    {
-        if (focused == _focused) return null;
-        _focused = focused;
-        if (focused && !_seen) { _seen = true; return null; }
-        return !focused;
-    }
-}
-
 /// <summary>Runs the game in a desktop window: input in, one engine frame, 3D then interface out.</summary>
 public static class WindowRunner
 {

@@ -6,8 +6,6 @@ using TrayPick.Platform;
 
 namespace Orvane;
 
-public delegate void SDKInitializedADelegate();
-
 /// <summary>Starts the services package once per run: analytics, then ads, as soon as the device is online.</summary>
 public class OrvaneManager : Component
 {

@@ -4,9 +4,6 @@ using TrayPick.Platform;
 
 namespace Orvane.Monetization;
 
-public delegate void AdOpened();
-public delegate void AdClosed();
-
 /// <summary>
 /// The one door the game uses for ads: an interstitial for a placement with a completion, or a
 /// rewarded video for a placement with a result. Creates the format controllers once the SDK is ready.

@@ -4,8 +4,6 @@ using TrayPick.Platform;
 
 namespace Orvane.Utility;
 
-public delegate void NoInternet();
-
 /// <summary>Watches connectivity once a second (real time) and shows the no-connection panel while offline.</summary>
 public class InternetManager : Component
 {

@@ -2,6 +2,3 @@ namespace Orvane;
 
 /// <summary>Ad actions, numbered as the analytics service numbers them.</summary>
 public enum OrvaneAdAction { Undefined = 0, Clicked = 1, Show = 2, FailedShow = 3, RewardReceived = 4, Request = 5, Loaded = 6 }
-
-/// <summary>Ad types, numbered as the analytics service numbers them.</summary>
-public enum OrvaneAdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playable = 3, Interstitial = 4, OfferWall = 5, Banner = 6, AppOpen = 7 }

@@ -1,0 +1,3 @@
+namespace Orvane;
+
+public delegate void SDKInitializedADelegate();

@@ -1,0 +1,3 @@
+namespace Orvane.Monetization;
+
+public delegate void AdClosed();

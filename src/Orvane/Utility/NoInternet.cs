@@ -1,0 +1,3 @@
+namespace Orvane.Utility;
+
+public delegate void NoInternet();
