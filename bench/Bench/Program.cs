@@ -13,10 +13,3 @@ if (args.Length == 0 || benches.All(b => b.Name != args[0]))
     return args.Length == 0 ? 0 : 2;
 }
 return benches.First(b => b.Name == args[0]).Run(args[1..]);
-
-public interface IBench
-{
-    string Name { get; }
-    string Description { get; }
-    int Run(string[] args);
-}

@@ -5,16 +5,6 @@ using Rl = Raylib_cs.Raylib;
 
 namespace TrayPick.Game.Tests;
 
-/// <summary>A fact that needs an X display; it skips, saying why, where there is none.</summary>
-public sealed class MenuWindowFactAttribute : FactAttribute
-{
-    public MenuWindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no DISPLAY: run the tests under xvfb-run to open a real window";
-    }
-}
-
 /// <summary>The main menu in the real window: drawn, past the loading screen, its buttons where the layout puts them.</summary>
 public sealed class MenuWindowTests
 {

@@ -5,16 +5,6 @@ using Rl = Raylib_cs.Raylib;
 
 namespace TrayPick.Platform.Tests;
 
-/// <summary>A fact that needs an X display; it skips, saying why, where there is none.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no DISPLAY: run the tests under xvfb-run to open a real window";
-    }
-}
-
 /// <summary>The real window backend, drawing the demo scene under the test's X server.</summary>
 public sealed class WindowTests : IDisposable
 {

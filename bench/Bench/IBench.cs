@@ -1,0 +1,6 @@
+public interface IBench
+{
+    string Name { get; }
+    string Description { get; }
+    int Run(string[] args);
+}
