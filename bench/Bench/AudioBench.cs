@@ -96,7 +96,9 @@ public sealed class AudioBench : IBench
                 due += PeriodSeconds;
             }
             allocatedOnDevice = GC.GetAllocatedBytesForCurrentThread() - before;
-        }) { IsBackground = true, Priority = ThreadPriority.Highest };
+        });
+        device.IsBackground = true;
+        device.Priority = ThreadPriority.Highest;
         device.Start();
 
         var rng = new Random(5);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using TrayPick.Platform.Raylib;
+using K = TrayPick.Platform.Raylib.DrawRecorder.Kind;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
-using K = TrayPick.Platform.Raylib.DrawRecorder.Kind;
 
 /// <summary>The bare twin of our renderer: a recorded frame replayed with plain Raylib-cs calls.</summary>
 public static class BareReplay

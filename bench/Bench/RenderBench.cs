@@ -4,9 +4,9 @@ using System.Numerics;
 using Raylib_cs;
 using TrayPick.Platform;
 using TrayPick.Platform.Raylib;
-using Rl = Raylib_cs.Raylib;
-using PColor = TrayPick.Platform.Color;
 using Model = TrayPick.Platform.Model;
+using PColor = TrayPick.Platform.Color;
+using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 
 /// <summary>

@@ -65,17 +65,26 @@ public class DesktopInputTests
             {
                 t.Host.PressPad(a switch
                 {
-                    NavAction.Up => PadButton.Up, NavAction.Down => PadButton.Down, NavAction.Left => PadButton.Left,
-                    NavAction.Right => PadButton.Right, NavAction.Press => PadButton.A, NavAction.Back => PadButton.B,
-                    NavAction.PageLeft => PadButton.LeftShoulder, _ => PadButton.RightShoulder,
+                    NavAction.Up => PadButton.Up,
+                    NavAction.Down => PadButton.Down,
+                    NavAction.Left => PadButton.Left,
+                    NavAction.Right => PadButton.Right,
+                    NavAction.Press => PadButton.A,
+                    NavAction.Back => PadButton.B,
+                    NavAction.PageLeft => PadButton.LeftShoulder,
+                    _ => PadButton.RightShoulder,
                 });
             }
             else
             {
                 t.Host.PressKey(a switch
                 {
-                    NavAction.Up => Key.Up, NavAction.Down => Key.Down, NavAction.Left => Key.Left,
-                    NavAction.Right => Key.Right, NavAction.Press => Key.Enter, _ => Key.Escape,
+                    NavAction.Up => Key.Up,
+                    NavAction.Down => Key.Down,
+                    NavAction.Left => Key.Left,
+                    NavAction.Right => Key.Right,
+                    NavAction.Press => Key.Enter,
+                    _ => Key.Escape,
                 });
             }
         }

@@ -353,10 +353,10 @@ public sealed class ModelSnapshot
             case Primitive.Plane: return Vector3.UnitY;
             case Primitive.Quad: return Vector3.UnitZ;
             case Primitive.Cube:
-            {
-                var a = Vector3.Abs(p);
-                return a.X >= a.Y && a.X >= a.Z ? new Vector3(MathF.Sign(p.X), 0, 0) : a.Y >= a.Z ? new Vector3(0, MathF.Sign(p.Y), 0) : new Vector3(0, 0, MathF.Sign(p.Z));
-            }
+                {
+                    var a = Vector3.Abs(p);
+                    return a.X >= a.Y && a.X >= a.Z ? new Vector3(MathF.Sign(p.X), 0, 0) : a.Y >= a.Z ? new Vector3(0, MathF.Sign(p.Y), 0) : new Vector3(0, 0, MathF.Sign(p.Z));
+                }
             case Primitive.Cylinder:
                 return MathF.Abs(p.Y) > 0.499f ? new Vector3(0, MathF.Sign(p.Y), 0) : new Vector3(p.X, 0, p.Z);
             case Primitive.Cone:
@@ -364,13 +364,13 @@ public sealed class ModelSnapshot
             case Primitive.Capsule:
                 return p - new Vector3(0, Math.Clamp(p.Y, -CapsuleHalf, CapsuleHalf), 0);
             default:
-            {
-                const float e = 1e-3f;
-                return new Vector3(
-                    Distance(mesh, p + new Vector3(e, 0, 0)) - Distance(mesh, p - new Vector3(e, 0, 0)),
-                    Distance(mesh, p + new Vector3(0, e, 0)) - Distance(mesh, p - new Vector3(0, e, 0)),
-                    Distance(mesh, p + new Vector3(0, 0, e)) - Distance(mesh, p - new Vector3(0, 0, e)));
-            }
+                {
+                    const float e = 1e-3f;
+                    return new Vector3(
+                        Distance(mesh, p + new Vector3(e, 0, 0)) - Distance(mesh, p - new Vector3(e, 0, 0)),
+                        Distance(mesh, p + new Vector3(0, e, 0)) - Distance(mesh, p - new Vector3(0, e, 0)),
+                        Distance(mesh, p + new Vector3(0, 0, e)) - Distance(mesh, p - new Vector3(0, 0, e)));
+                }
         }
     }
 }
