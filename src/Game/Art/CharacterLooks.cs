@@ -1,10 +1,5 @@
 using TrayPick.Platform;
 
-public enum HairStyle { Ponytail, Pigtails, Bun, Long, Bob, Short }
-
-/// <summary>One look of a character: skin, hair and outfit.</summary>
-public sealed record CharacterLook(string Name, Color Skin, Color Hair, HairStyle Style, Color Top, Color Skirt, Color Shoes, Color Accent);
-
 /// <summary>The guest's looks, one per skin in shop order, and the tray girl's uniform.</summary>
 public static class CharacterLooks
 {

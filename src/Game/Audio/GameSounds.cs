@@ -1,18 +1,5 @@
 using TrayPick.Platform;
 
-/// <summary>How loud a sound is meant to be heard, as a gated loudness in LUFS.</summary>
-public enum SoundKind
-{
-    /// <summary>Answers to a press: clear, never the loudest thing.</summary>
-    Tap,
-    /// <summary>What the kitchen does: items, the machine, the view moving.</summary>
-    Event,
-    /// <summary>The level's outcome: the loudest moment.</summary>
-    Verdict,
-    /// <summary>Beds that run on: music and ambience, well under everything else.</summary>
-    Loop,
-}
-
 /// <summary>
 /// Every sound of the game, synthesized once at start-up and levelled by kind, so the table's
 /// volumes stay at 1 and no sound hides under another. The clip name is the sound's name, so

@@ -1,8 +1,5 @@
 using TrayPick.Platform;
 
-/// <summary>One skin of the shop: the guest's look, how it is acquired and its cash price.</summary>
-public sealed record SkinRow(CharacterLook Look, ButtonType Type, int Price = 0);
-
 /// <summary>
 /// The skins, in shop order (the shop index is the position here). A new skin is one more row:
 /// the shop, its pictures, the preview, the menu and the levels all read this list.

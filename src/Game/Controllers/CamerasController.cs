@@ -10,11 +10,3 @@ public class CamerasController : Component
 
     public void InitCameras() { }
 }
-
-public sealed class AllCameras
-{
-    public string cameraName = "";
-    public SceneObject? camera;
-}
-
-public sealed class CameraException(string message) : Exception(message);

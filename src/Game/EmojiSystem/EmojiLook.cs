@@ -29,9 +29,3 @@ public static class EmojiLook
         return emoji.GetComponent<EmojiPicture>()?.picture;
     }
 }
-
-/// <summary>The picture of an emoji that has no renderer.</summary>
-public sealed class EmojiPicture : Component
-{
-    public PixelImage? picture;
-}

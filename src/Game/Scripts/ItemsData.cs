@@ -9,9 +9,3 @@ public sealed class ItemsData
     public ItemsData() { }
     public ItemsData(Itemtype type, Template template) { itemType = type; item = template; }
 }
-
-/// <summary>The pair offered in one turn: entry 0 fresh, entry 1 stinky.</summary>
-public sealed class ItemsCollection
-{
-    public List<ItemsData> items = new();
-}

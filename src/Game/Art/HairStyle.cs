@@ -1,0 +1,1 @@
+public enum HairStyle { Ponytail, Pigtails, Bun, Long, Bob, Short }

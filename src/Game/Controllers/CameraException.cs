@@ -1,0 +1,1 @@
+public sealed class CameraException(string message) : Exception(message);
