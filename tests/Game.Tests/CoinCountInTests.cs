@@ -16,7 +16,7 @@ public class CoinCountInTests
     }
 
     [Fact]
-    public void CountInShowsTheOldValueFirstAndTheTargetLast()
+    public void Count_in_shows_the_old_value_first_and_the_target_last()
     {
         var shown = CountIn(95, 10, 1.0f);
         Assert.Equal("95", shown[0]);
@@ -25,14 +25,14 @@ public class CoinCountInTests
     }
 
     [Fact]
-    public void CountInWithNoDurationShowsTheTargetAtOnce()
+    public void Count_in_with_no_duration_shows_the_target_at_once()
     {
         var shown = CountIn(5, 3, 0f);
         Assert.Equal("8", shown[0]);
     }
 
     [Fact]
-    public void CountInGroupsThousands()
+    public void Count_in_groups_thousands()
     {
         var culture = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");

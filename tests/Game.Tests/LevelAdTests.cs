@@ -19,7 +19,7 @@ public class LevelAdTests
         t.Host.Trace.Lines.Count(l => l.Contains("\"kind\":\"ad\",\"name\":\"Show") && l.Contains($"\"placement\":\"{placement}\""));
 
     [Fact]
-    public void CompleteThenARewardedSkipAdvancesTheLevelTwiceAndTheDayOnce()
+    public void Complete_then_a_rewarded_skip_advances_the_level_twice_and_the_day_once()
     {
         using var t = AtMenu();
         var lc = LevelController.instance!;
@@ -35,7 +35,7 @@ public class LevelAdTests
     }
 
     [Fact]
-    public void TheFailPanelCarriesARectangleAdUnderItsButtonsAndTakesItDownWhenItCloses()
+    public void The_fail_panel_carries_a_rectangle_ad_under_its_buttons_and_takes_it_down_when_it_closes()
     {
         using var t = AtMenu();
         t.Host.Engine.ScreenSize = new System.Numerics.Vector2(540, 960);
@@ -69,7 +69,7 @@ public class LevelAdTests
     [Theory]
     [InlineData("nofill")]
     [InlineData("closed early")]
-    public void ASkipWithoutTheRewardKeepsTheFailPanel(string how)
+    public void A_skip_without_the_reward_keeps_the_fail_panel(string how)
     {
         using var t = AtMenu(how == "nofill" ? "nofill" : "fill");
         var lc = LevelController.instance!;
@@ -89,7 +89,7 @@ public class LevelAdTests
     [Theory]
     [InlineData("fill")]
     [InlineData("nofill")]
-    public void ContinueRestartsTheSameLevelWithOrWithoutAnAd(string ads)
+    public void Continue_restarts_the_same_level_with_or_without_an_ad(string ads)
     {
         using var t = AtMenu(ads, s => s.SetInt("levelno", 3));
         var lc = LevelController.instance!;
@@ -101,7 +101,7 @@ public class LevelAdTests
     }
 
     [Fact]
-    public void ARewardedLevelButtonPlaysItsOwnLevelAfterTheVideo()
+    public void A_rewarded_level_button_plays_its_own_level_after_the_video()
     {
         using var t = AtMenu();
         var ui = UiManager.instance!;
@@ -118,7 +118,7 @@ public class LevelAdTests
     }
 
     [Fact]
-    public void ARewardedLevelButtonWithNoVideoChangesNothing()
+    public void A_rewarded_level_button_with_no_video_changes_nothing()
     {
         using var t = AtMenu("nofill");
         var ui = UiManager.instance!;

@@ -3,7 +3,7 @@ namespace TrayPick.Game.Tests;
 public class LevelLifecycleTests
 {
     [Fact]
-    public void FirstRunShowsLevelOneDayOneAndZeroCounters()
+    public void First_run_shows_level_one_day_one_and_zero_counters()
     {
         using var t = new MenuTestHost();
         Assert.True(t.Host.RunUntil(() => UiManager.instance!.menuPanel!.ActiveSelf, 5));
@@ -14,7 +14,7 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void CompleteSavesBothNumbersAtOnceAndItsPanelComesAfterTheReactionFailChangesNeither()
+    public void Complete_saves_both_numbers_at_once_and_its_panel_comes_after_the_reaction_fail_changes_neither()
     {
         using var t = new MenuTestHost();
         t.Host.RunSeconds(2.5);
@@ -55,6 +55,6 @@ public class LevelLifecycleTests
     [InlineData(4, new[] { 1, 2, 3 }, 2)]
     [InlineData(0, new[] { 5 }, 5)]
     [InlineData(-1, new[] { 1, 2, 3 }, 3)]
-    public void SceneForLevelTakesTheLevelModuloTheSequence(int levelno, int[] sequence, int scene) =>
+    public void Scene_for_level_takes_the_level_modulo_the_sequence(int levelno, int[] sequence, int scene) =>
         Assert.Equal(scene, LevelController.SceneForLevel(sequence, levelno));
 }

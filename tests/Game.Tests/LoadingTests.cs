@@ -7,7 +7,7 @@ public class LoadingTests
     [Theory]
     [InlineData(2.0f, 0.0, 2.0)]
     [InlineData(5.0f, 3.0, 5.0)]
-    public void SceneLoadStepComesTwoSecondsBeforeTheEnd(float loadingTime, double loadAt, double hideAt)
+    public void Scene_load_step_comes_two_seconds_before_the_end(float loadingTime, double loadAt, double hideAt)
     {
         using var t = new MenuTestHost();
         t.Host.RunSeconds(2.5); // the start-up loading is over
@@ -28,7 +28,7 @@ public class LoadingTests
     }
 
     [Fact]
-    public void BarEasesUpwardsAndNeverPassesFull()
+    public void Bar_eases_upwards_and_never_passes_full()
     {
         using var t = new MenuTestHost();
         t.Host.Frame();
@@ -45,7 +45,7 @@ public class LoadingTests
     }
 
     [Fact]
-    public void AsynchronousLoadShowsProgressOverNinetyPercentAndHidesWhenDone()
+    public void Asynchronous_load_shows_progress_over_ninety_percent_and_hides_when_done()
     {
         using var t = new MenuTestHost();
         t.Host.RunSeconds(2.5);

@@ -27,7 +27,7 @@ public class LoopPlayTests
     }, 120);
 
     [Fact]
-    public void ALevelLostThroughTheChoiceButtonsEndsOnTheFailPanelAndContinueReturnsToTheMenu()
+    public void A_level_lost_through_the_choice_buttons_ends_on_the_fail_panel_and_continue_returns_to_the_menu()
     {
         using var t = new MenuTestHost(ads: "nofill");
         var h = t.Host;

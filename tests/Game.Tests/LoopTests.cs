@@ -5,7 +5,7 @@ namespace TrayPick.Game.Tests;
 public class LoopTests
 {
     [Fact]
-    public void EveryVisitToTheMainSceneLeavesExactlyOneFreshRoot()
+    public void Every_visit_to_the_main_scene_leaves_exactly_one_fresh_root()
     {
         using var t = new MenuTestHost();
         t.Host.Frame();

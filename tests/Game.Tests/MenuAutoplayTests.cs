@@ -8,7 +8,7 @@ public class MenuAutoplayTests
     [Theory]
     [InlineData("fill")]
     [InlineData("nofill")]
-    public void TheBotTakesALostLevelBackToTheMenuAndSumsUp(string ads)
+    public void The_bot_takes_a_lost_level_back_to_the_menu_and_sums_up(string ads)
     {
         using var t = new MenuTestHost(ads: ads, autoplayLevels: 1);
         var h = t.Host;
@@ -35,7 +35,7 @@ public class MenuAutoplayTests
     [Theory]
     [InlineData(3)]
     [InlineData(8)]
-    public void AWonLevelIsPaidFilledUpAndTheRunGoesOnWithTotalsThatMatchTheTrace(int seed)
+    public void A_won_level_is_paid_filled_up_and_the_run_goes_on_with_totals_that_match_the_trace(int seed)
     {
         using var t = new MenuTestHost(s => s.SetInt("totalCash", 180), ads: "fill", autoplayLevels: 2, rngSeed: seed);
         var h = t.Host;

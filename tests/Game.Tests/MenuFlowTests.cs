@@ -10,7 +10,7 @@ public class MenuFlowTests
     static bool MenuReady(MenuTestHost t) => t.MenuReady();
 
     [Fact]
-    public void ALostLevelFromAppStartThroughTheButtonsComesBackToAFreshMenu()
+    public void A_lost_level_from_app_start_through_the_buttons_comes_back_to_a_fresh_menu()
     {
         using var t = new MenuTestHost();
         var h = t.Host;
@@ -46,7 +46,7 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void WithoutTheAdFacadeTheAdButtonsChangeNothing()
+    public void Without_the_ad_facade_the_ad_buttons_change_nothing()
     {
         using var t = new MenuTestHost();
         Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
@@ -69,7 +69,7 @@ public class MenuFlowTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void TheEndOfTheRewardScreenGoesToTheFillUpPanelUntilEveryRewardIsGranted(int isCompleted, bool toMainScene)
+    public void The_end_of_the_reward_screen_goes_to_the_fill_up_panel_until_every_reward_is_granted(int isCompleted, bool toMainScene)
     {
         using var t = new MenuTestHost(s => s.SetInt("isCompleted", isCompleted));
         Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
@@ -87,7 +87,7 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void SettingsSwitchesFlipTheStoreAndTheirPictures()
+    public void Settings_switches_flip_the_store_and_their_pictures()
     {
         using var t = new MenuTestHost();
         Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));
@@ -112,7 +112,7 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void ShopAndDailyRewardOpenFromTheMenuAndCloseThroughTheManager()
+    public void Shop_and_daily_reward_open_from_the_menu_and_close_through_the_manager()
     {
         using var t = new MenuTestHost();
         Assert.True(t.Host.RunUntil(() => MenuReady(t), 5));

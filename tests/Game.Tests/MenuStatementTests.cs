@@ -3,7 +3,7 @@ namespace TrayPick.Game.Tests;
 public class MenuStatementTests
 {
     [Fact]
-    public void TheMenuHintShowsAfterItsDelayForItsTimeThenHides()
+    public void The_menu_hint_shows_after_its_delay_for_its_time_then_hides()
     {
         using var t = new MenuTestHost(ads: "off");
         Assert.True(t.Host.RunUntil(t.MenuReady, 5));

@@ -9,7 +9,7 @@ namespace TrayPick.Game.Tests;
 public sealed class MenuWindowTests
 {
     [MenuWindowFact]
-    public void TheMainMenuIsDrawnWithItsButtonsInTheirColours()
+    public void The_main_menu_is_drawn_with_its_buttons_in_their_colours()
     {
         string dir = Path.Combine(Path.GetTempPath(), "traypick-menuwin-" + Guid.NewGuid().ToString("N"));
         try
