@@ -396,17 +396,3 @@ public sealed class PhysicsWorld : EngineSystem
     // q and -q are the same turn
     static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
 }
-
-/// <summary>Runs after the frame's physics steps and before tweens: puts interpolated poses on the transforms.</summary>
-public sealed class PhysicsPoseWriter : EngineSystem
-{
-    public override FramePhase Phase => FramePhase.Tweens;
-    public override int Order => -1000;
-
-    public override void Step()
-    {
-        if (Engine.FindSystem<PhysicsWorld>() is not { } world) return;
-        float alpha = Math.Clamp((float)(Engine.Time.FixedAccumulator / EngineTime.FixedStep), 0f, 1f);
-        world.WritePoses(alpha);
-    }
-}
