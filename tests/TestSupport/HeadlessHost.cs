@@ -10,11 +10,8 @@ namespace TrayPick.Testing;
 /// </summary>
 public class HeadlessHost : IDisposable
 {
-    /// <summary>
-    /// The lines the game writes at error level on purpose: the level verdict's diagnostics, the
-    /// word alone or followed by the path of the object it found.
-    /// </summary>
-    public static IReadOnlyList<string> OnPurpose { get; } = ["LC", "AdManager"];
+    /// <summary>The words that start the lines the game writes at error level on purpose.</summary>
+    public static IReadOnlyList<string> OnPurpose => DeliberateErrors.Words;
 
     public GameHost Host { get; }
     public string DataDir { get; }
@@ -75,12 +72,7 @@ public class HeadlessHost : IDisposable
         lock (_errors) return _errors.Where(e => !IsOnPurpose(e.Message) && !_expected.Exists(f => e.Message.Contains(f, StringComparison.Ordinal))).ToList();
     }
 
-    public static bool IsOnPurpose(string message)
-    {
-        foreach (var word in OnPurpose)
-            if (message.StartsWith(word, StringComparison.Ordinal) && (message.Length == word.Length || message[word.Length] == ' ')) return true;
-        return false;
-    }
+    public static bool IsOnPurpose(string message) => DeliberateErrors.IsDeliberate(message);
 
     /// <summary>The "[error] …" lines of a game process's output that are not on the short list.</summary>
     public static List<string> UnexpectedErrorLines(string output)

@@ -55,7 +55,7 @@ public class MenuAutoplay : Component
 
     void CountError(LogEntry e)
     {
-        if (e.Level == LogLevel.Error && !IsDiagnostic(e.Message)) Interlocked.Increment(ref _errors);
+        if (e.Level == LogLevel.Error && !DeliberateErrors.IsDeliberate(e.Message)) Interlocked.Increment(ref _errors);
     }
 
     protected override void OnFrame()
@@ -251,10 +251,6 @@ public class MenuAutoplay : Component
         events.Click(b);
         return true;
     }
-
-    // The verdict's "LC…" and "AdManager…" lines are diagnostics written at error level, not faults.
-    static bool IsDiagnostic(string m) =>
-        m == "LC" || m.StartsWith("LC ", StringComparison.Ordinal) || m.StartsWith("AdManager", StringComparison.Ordinal);
 
     static int SkinsOwned()
     {
