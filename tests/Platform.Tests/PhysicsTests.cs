@@ -293,4 +293,50 @@ public class PhysicsTests
         t.Host.RunSeconds(2);
         Assert.Equal(-0.9f, box.Transform.Position.Y, 0.05f);
     }
+    [Fact]
+    public void Thin_slabs_with_drag_and_frozen_rotation_stack_flat_one_on_another()
+    {
+        using var t = new TestHost();
+        Floor();
+        const float thick = 0.015f;
+        var slabs = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var slab = new SceneObject("slab");
+            slab.Transform.Position = new Vector3(0, 0.5f, 0);
+            slab.Transform.LocalScale = new Vector3(0.1f, thick, 0.1f);
+            slab.AddComponent<BoxCollider>();
+            var rb = slab.AddComponent<RigidBody>();
+            rb.Drag = 12f;
+            rb.FreezeRotation = true;
+            slabs.Add(slab);
+            // Falling at full speed it would cover more than its own thickness in one step.
+            float fastest = 0;
+            for (int f = 0; f < 60; f++) { t.Host.Frame(); fastest = MathF.Max(fastest, rb.Velocity.Length()); }
+            Assert.InRange(fastest, 0.5f, 1f);
+        }
+        t.Host.RunSeconds(1);
+        for (int i = 0; i < slabs.Count; i++)
+        {
+            var at = slabs[i].Transform;
+            // Each rests on the one before (contacts sink a few millimetres), none passed through it.
+            if (i > 0) Assert.InRange(at.Position.Y - slabs[i - 1].Transform.Position.Y, thick / 3, thick * 1.2f);
+            Assert.Equal(0f, new Vector2(at.Position.X, at.Position.Z).Length(), 0.002f);
+            Assert.Equal(1f, Vector3.Transform(Vector3.UnitY, at.Rotation).Y, 0.0001f);
+        }
+    }
+
+    [Fact]
+    public void A_body_with_frozen_rotation_keeps_its_turn_when_it_lands_on_an_edge()
+    {
+        using var t = new TestHost();
+        Floor();
+        var box = Box(new Vector3(0, 0.5f, 0));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        box.Transform.Rotation = turn;
+        box.GetComponent<RigidBody>()!.FreezeRotation = true;
+        t.Host.RunSeconds(2);
+        Assert.True(box.Transform.Position.Y < 0.2f, "it fell");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, box.Transform.Rotation)) > 0.9999f, "it turned");
+    }
 }

@@ -21,6 +21,7 @@ public sealed class PhysicsWorld : EngineSystem
     bool _touched = true;
     const float MinExtent = 1e-3f;
     const float PoseEpsilon = 1e-5f;
+    const float AngularDamping = 0.002f;
 
     sealed class Binding(SceneObject o)
     {
@@ -270,7 +271,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             b.Body = world.CreateRigidBody();
             // No air drag on the way down, a little on spin so tumbling items settle.
-            b.Body.Damping = (0f, 0.002f);
+            b.Body.Damping = (0f, AngularDamping);
         }
         var body = b.Body!;
         body.Tag = b.Object;
@@ -308,6 +309,9 @@ public sealed class PhysicsWorld : EngineSystem
         {
             body.SetMassInertia(r.Mass);
             body.AffectedByGravity = r.UseGravity;
+            body.Damping = (Math.Min(1f, r.Drag * Time.FixedDelta / SubSteps), AngularDamping);
+            var motion = r.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+            if (body.AllowedMotion != motion) body.AllowedMotion = motion;
             if (type == MotionType.Dynamic)
             {
                 if (r.HasPendingVelocity) body.Velocity = ToJ(r.PendingVelocity);

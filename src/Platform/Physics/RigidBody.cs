@@ -9,8 +9,8 @@ namespace TrayPick.Platform;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    float _mass = 1f;
-    bool _useGravity = true, _isKinematic;
+    float _mass = 1f, _drag;
+    bool _useGravity = true, _isKinematic, _freezeRotation;
     internal Vector3 PendingVelocity, PendingImpulse, PendingForce;
     internal bool HasPendingVelocity;
 
@@ -24,6 +24,23 @@ public sealed class RigidBody : Component
     {
         get => _useGravity;
         set { _useGravity = value; World?.MarkDirty(SceneObject); }
+    }
+
+    /// <summary>
+    /// Linear drag, per second: a falling body reaches about gravity / drag and no faster. Flat
+    /// things float down with it; at full speed a thin body would pass through another in one step.
+    /// </summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = float.IsFinite(value) && value > 0 ? value : 0f; World?.MarkDirty(SceneObject); }
+    }
+
+    /// <summary>The body moves but never turns: a slice stays flat on the one it lands on.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set { _freezeRotation = value; World?.MarkDirty(SceneObject); }
     }
 
     public bool IsKinematic
