@@ -8,6 +8,11 @@ using TrayPick.Platform;
 public class FillingDisplay : Component
 {
     public const float SettleSeconds = 0.3f;
+    /// <summary>
+    /// A slice floats down onto the sandwich at under 1 m/s: dropped like a stone, a slice thinner
+    /// than a physics step's fall passes through the one below and the stack springs apart.
+    /// </summary>
+    public const float FallDrag = 12f;
 
     public Transform model = null!;
     Transform? _tray;

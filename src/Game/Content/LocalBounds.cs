@@ -4,12 +4,13 @@ using TrayPick.Platform;
 /// <summary>The box around an object's visible parts, in its own space (for colliders).</summary>
 public static class LocalBounds
 {
-    public static (Vector3 center, Vector3 size) Of(SceneObject root)
+    /// <param name="part">only the parts under this object count (all of the root's by default)</param>
+    public static (Vector3 center, Vector3 size) Of(SceneObject root, SceneObject? part = null)
     {
         Matrix4x4.Invert(root.Transform.WorldMatrix, out var toRoot);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in (part ?? root).GetComponentsInChildren<MeshRenderer>())
         {
             var m = r.Transform.WorldMatrix * toRoot;
             for (int i = 0; i < 8; i++)

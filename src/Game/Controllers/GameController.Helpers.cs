@@ -60,10 +60,17 @@ public partial class GameController
     // A body and a box that fits the item's parts, so it lands on what is below it.
     static void AddPhysics(SceneObject o)
     {
-        var (center, size) = LocalBounds.Of(o);
+        // A filling's box is the food alone: the flies over a stinky one would hold the next filling up in the air.
+        var filling = o.GetComponent<FillingDisplay>();
+        var (center, size) = LocalBounds.Of(o, filling?.model.SceneObject);
         var box = o.AddComponent<BoxCollider>();
         box.Center = center;
         box.Size = size;
-        o.AddComponent<RigidBody>();
+        var body = o.AddComponent<RigidBody>();
+        if (filling != null)
+        {
+            body.Drag = FillingDisplay.FallDrag;
+            body.FreezeRotation = true;
+        }
     }
 }

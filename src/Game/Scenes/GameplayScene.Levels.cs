@@ -39,7 +39,7 @@ public static partial class GameplayScene
         var plateBox = plate.AddComponent<BoxCollider>();
         plateBox.Size = new Vector3(1, 1, 1);
         var bottom = Bread(m, "BottomBread", V(0, 0.05f, 0));
-        bottom.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.05f, 0.24f);
+        bottom.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.26f, BreadThickness, 0.24f);
 
         // The top slice waits on a little board beside the plate.
         Part(m, "Board", Primitive.Cube, "#C98B5B", V(0.42f, 0.012f, 0.05f), V(0.3f, 0.024f, 0.26f));
@@ -50,6 +50,7 @@ public static partial class GameplayScene
         var sandwich = machine.AddComponent<SandwichController>();
         sandwich.finalBread = top;
         sandwich.finalBreadTarget = target.Transform;
+        sandwich.breadHalfHeight = BreadThickness / 2;
         var details = level.AddComponent<LevelDetails>();
         details.levelType = LevelType.sandwich;
         details.levelCaption = caption;
@@ -58,10 +59,12 @@ public static partial class GameplayScene
         return level;
     }
 
+    const float BreadThickness = 0.05f;
+
     static Transform Bread(Transform parent, string name, Vector3 pos)
     {
         var b = Model.Group(name, parent, pos).Transform;
-        Part(b, "Crust", Primitive.Cube, "#C8873A", V(0, 0, 0), V(0.27f, 0.05f, 0.25f));
+        Part(b, "Crust", Primitive.Cube, "#C8873A", V(0, 0, 0), V(0.27f, BreadThickness, 0.25f));
         Part(b, "Crumb", Primitive.Cube, "#FFE2A8", V(0, 0.003f, 0), V(0.24f, 0.048f, 0.22f), shadow: false);
         return b;
     }

@@ -60,7 +60,9 @@ public static partial class GameplayScene
 
         var room = Model.Group("Room").Transform;
         room.SceneObject.Name = "Room_" + theme.Name;
-        Part(room, "Floor", Primitive.Cube, theme.Floor, V(0, -0.05f, 1.5f), V(10, 0.1f, 10), shadow: false);
+        var floor = Part(room, "Floor", Primitive.Cube, theme.Floor, V(0, -0.05f, 1.5f), V(10, 0.1f, 10), shadow: false);
+        // Solid: whatever tumbles off the counter lands on the floor instead of falling out of the world.
+        floor.AddComponent<BoxCollider>();
         for (int i = -4; i <= 4; i++)
             Part(room, "FloorStripe", Primitive.Cube, theme.FloorStripe, V(i * 0.9f, 0.001f, 1.5f), V(0.04f, 0.002f, 10), shadow: false);
         Part(room, "Wall", Primitive.Cube, theme.Wall, V(0, 3, -1.3f), V(10, 6.2f, 0.1f), shadow: false);

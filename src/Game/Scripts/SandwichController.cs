@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using TrayPick.Platform;
 
 /// <summary>The sandwich machine: the top slice jumps on, then the ending starts.</summary>
@@ -6,11 +7,32 @@ public class SandwichController : Component
 {
     public Transform finalBread = null!;
     public Transform finalBreadTarget = null!;
+    /// <summary>Half the top slice's thickness: how far above the stack its middle rests.</summary>
+    public float breadHalfHeight;
 
     public IEnumerator CompleteSandwich()
     {
+        // However high the fillings piled up, the slice lands on the top one, not in or over them.
+        var target = finalBreadTarget.Position;
+        finalBreadTarget.Position = new Vector3(target.X, StackTop() + breadHalfHeight, target.Z);
         finalBread.TweenJump(finalBreadTarget.Position, 0.5f, 1, 0.5f, snapping: false);
         yield return new WaitSeconds(1f);
         GameController.instance!.PlayGirlExpressionsForSandwich();
+    }
+
+    /// <summary>The height of the highest solid thing on the sandwich: the bottom slice or a filling that fell on it.</summary>
+    float StackTop()
+    {
+        float top = float.MinValue;
+        foreach (var box in SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            var m = box.Transform.WorldMatrix;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                top = MathF.Max(top, Vector3.Transform(box.Center + corner * box.Size, m).Y);
+            }
+        }
+        return top == float.MinValue ? finalBreadTarget.Position.Y - breadHalfHeight : top;
     }
 }
