@@ -202,6 +202,9 @@ public sealed class Engine : IDisposable
         public void Dispose() => e.Lifecycle.EndBuild();
     }
 
+    /// <summary>Copies of templates built ahead, waiting to be handed out by an instantiate.</summary>
+    public int BuiltAheadCount => Lifecycle.BuiltAheadCount;
+
     /// <summary>Switch to the scene at the end of this frame.</summary>
     public void LoadScene(int index) => _scenes.Load(index);
 

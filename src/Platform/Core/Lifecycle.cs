@@ -12,7 +12,7 @@ internal sealed class Lifecycle(Engine engine)
     readonly List<Component?> _live = new();
     int _liveHoles;
     List<Component> _startQueue = new(), _startSwap = new();
-    readonly List<object> _destroyQueue = new();
+    List<object> _destroyQueue = new(), _destroyBatch = new();
     readonly List<SceneObject> _pendingAwake = new();
     int _buildDepth;
 
@@ -157,11 +157,17 @@ internal sealed class Lifecycle(Engine engine)
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        var list = _pendingAwake.ToArray();
+        // Waking them may build more (a nested build): those go to a fresh pending list.
+        var list = _awakeLists.TryPop(out var l) ? l : new List<SceneObject>();
+        list.AddRange(_pendingAwake);
         _pendingAwake.Clear();
         foreach (var o in list) o.Suspended = false;
         foreach (var o in list) if (!o.IsDestroyed && o.Transform.Parent is null or { SceneObject.Suspended: false }) PropagateFromRoot(o);
+        list.Clear();
+        _awakeLists.Push(list);
     }
+
+    readonly Stack<List<SceneObject>> _awakeLists = new();
 
     void PropagateFromRoot(SceneObject o)
     {
@@ -171,6 +177,7 @@ internal sealed class Lifecycle(Engine engine)
 
     public SceneObject Instantiate(Template t, Transform? parent, Vector3? position, Quaternion? rotation)
     {
+        if (TakeBuiltAhead(t, parent, position, rotation, out var taken)) return taken;
         SceneObject root;
         using (engine.BeginBuild())
         {
@@ -182,6 +189,93 @@ internal sealed class Lifecycle(Engine engine)
         return root;
     }
 
+    // ---- copies built ahead -------------------------------------------------------------------
+
+    /// <summary>A copy of a template built ahead: never awoken, in no scene that is searched or drawn.</summary>
+    sealed class Stocked(SceneObject root, SceneObject[] built, ICreationDraw[] draws)
+    {
+        public readonly SceneObject Root = root;
+        public readonly SceneObject[] Built = built;   // in the order they were made
+        public readonly ICreationDraw[] Draws = draws; // random draws their making put off
+    }
+
+    readonly Dictionary<Template, Queue<Stocked>> _stock = new();
+    readonly Scene _stockScene = new(-3, "BuiltAhead");
+    SceneObject? _stockShelf;
+    readonly List<ICreationDraw> _draws = new();
+
+    public int BuiltAheadCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var q in _stock.Values) n += q.Count;
+            return n;
+        }
+    }
+
+    public void BuildAhead(Template t, int count, Action<SceneObject>? prepare)
+    {
+        if (_stockShelf == null)
+        {
+            _stockShelf = new SceneObject("BuiltAhead");
+            _stockShelf.MoveToScene(_stockScene);
+            _stockShelf.SetActive(false);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject root;
+            SceneObject[] built;
+            Rng.BeginDeferral(_draws);
+            bool clean;
+            try
+            {
+                using (engine.BeginBuild())
+                {
+                    int first = _pendingAwake.Count;
+                    root = t.Build();
+                    prepare?.Invoke(root);
+                    root.Transform.SetParent(_stockShelf.Transform, keepWorld: false);
+                    built = _pendingAwake.GetRange(first, _pendingAwake.Count - first).ToArray();
+                }
+            }
+            finally { clean = Rng.EndDeferral(); }
+            var draws = _draws.ToArray();
+            _draws.Clear();
+            // A template that draws random numbers any other way must be built when it is used.
+            if (!clean) { DestroyNow(root); return; }
+            if (!_stock.TryGetValue(t, out var q)) _stock[t] = q = new Queue<Stocked>();
+            q.Enqueue(new Stocked(root, built, draws));
+        }
+    }
+
+    /// <summary>Hand out a copy built ahead as if it were built now: its draws, then its awakening.</summary>
+    bool TakeBuiltAhead(Template t, Transform? parent, Vector3? position, Quaternion? rotation, out SceneObject root)
+    {
+        root = null!;
+        if (_stock.Count == 0 || !_stock.TryGetValue(t, out var q) || !q.TryDequeue(out var s)) return false;
+        foreach (var d in s.Draws) d.DrawAtCreation();
+        using (engine.BeginBuild())
+        {
+            foreach (var o in s.Built) { o.Suspended = true; _pendingAwake.Add(o); }
+            root = s.Root;
+            root.Transform.SetParent(parent, keepWorld: false);
+            if (parent == null) root.MoveToScene(engine.ActiveScene);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        }
+        return true;
+    }
+
+    /// <summary>Copies built for the scene that is going go with it.</summary>
+    public void DropBuiltAhead()
+    {
+        if (_stockShelf == null) return;
+        DestroyNow(_stockShelf);
+        _stockShelf = null;
+        _stock.Clear();
+    }
+
     // ---- destruction ------------------------------------------------------------------------
 
     public void QueueDestroy(object target) => _destroyQueue.Add(target);
@@ -191,13 +285,14 @@ internal sealed class Lifecycle(Engine engine)
     {
         for (int round = 0; round < 16 && _destroyQueue.Count > 0; round++)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var item in batch)
+            // What their destroyed steps destroy goes to the other list, for the next round.
+            (_destroyQueue, _destroyBatch) = (_destroyBatch, _destroyQueue);
+            foreach (var item in _destroyBatch)
             {
                 if (item is SceneObject o) DestroyNow(o);
                 else if (item is Component c) DestroyComponentNow(c);
             }
+            _destroyBatch.Clear();
         }
     }
 
@@ -221,9 +316,17 @@ internal sealed class Lifecycle(Engine engine)
         foreach (var ch in o.Transform.Children) DisableTree(ch.SceneObject);
     }
 
+    // The children as they were when destruction began, whatever the destroyed steps re-parent.
+    readonly List<Transform> _destroyWalk = new();
+
     void DestroyTree(SceneObject o)
     {
-        foreach (var ch in o.Transform.Children.ToArray()) DestroyTree(ch.SceneObject);
+        int start = _destroyWalk.Count;
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) _destroyWalk.Add(kids[i]);
+        int end = _destroyWalk.Count;
+        for (int i = start; i < end; i++) DestroyTree(_destroyWalk[i].SceneObject);
+        _destroyWalk.RemoveRange(start, end - start);
         engine.Routines.StopAllOn(o);
         foreach (var c in o.Components) FinishComponent(c);
         o.IsDestroyed = true;

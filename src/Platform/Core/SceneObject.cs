@@ -117,6 +117,13 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>The same into <paramref name="results"/> (cleared first), for callers that reuse one list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
@@ -160,6 +167,17 @@ public sealed class SceneObject
 
     /// <summary>Build a fresh copy of a template under <paramref name="parent"/>, keeping its local pose.</summary>
     public static SceneObject Instantiate(Template template, Transform? parent = null) => Engine.Current.Lifecycle.Instantiate(template, parent, null, null);
+
+    /// <summary>
+    /// Build <paramref name="count"/> copies of a template now, so that as many later
+    /// <see cref="Instantiate(Template, Transform?)"/> calls hand one out instead of building it then
+    /// (a level makes what its turns will need before play). A copy waits unawoken, in no scene that
+    /// is searched or drawn, and is handed out exactly as a fresh one would be built, random draws
+    /// included; copies not used by the next scene switch are destroyed. Only for templates whose
+    /// build depends on nothing that changes meanwhile. <paramref name="prepare"/> runs on each copy
+    /// as it is built (to add, switched off, what its use will switch on).
+    /// </summary>
+    public static void BuildAhead(Template template, int count = 1, Action<SceneObject>? prepare = null) => Engine.Current.Lifecycle.BuildAhead(template, count, prepare);
 
     /// <summary>Build a copy placed at a world position and rotation.</summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>

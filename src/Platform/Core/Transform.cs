@@ -15,8 +15,11 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
     public Transform GetChild(int i) => _children[i];
+
+    /// <summary>Make room for this many children now, so adding them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     // Interface layout: anchor point in the parent's rectangle (0..1), offset from it in
     // reference pixels (y up), size in reference pixels, and the pivot of this rectangle.
@@ -121,13 +124,15 @@ public sealed class Transform
     /// <summary>A child by name, or a path of names separated by '/' ("Fill Bar/Fill Front").</summary>
     public Transform? Find(string path)
     {
+        // Segment by segment in place: some are looked up every turn.
         Transform? cur = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
             if (cur == null) return null;
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var c in cur._children)
-                if (c.SceneObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             cur = next;
         }
         return cur;

@@ -7,9 +7,9 @@ namespace TrayPick.Platform;
 /// sized and coloured over their life, drawn as camera-facing quads with the material's texture.
 /// Particles live in an array that only grows during warm-up. Simulated after the frame, on game time.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, ICreationDraw
 {
-    Particle[] _particles = new Particle[16];
+    Particle[] _particles = ParticleArrays.Rent(16);
     readonly List<ParticleBurst> _bursts = new();
     uint _rng;
     double _time;          // seconds into the current cycle
@@ -52,10 +52,13 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleSystem()
     {
-        Material = new Material("Particles", Color.White, transparent: true) { Unlit = true };
+        SetOwnMaterial(new Material("Particles", Color.White, transparent: true) { Unlit = true });
         CastsShadow = false;
-        _rng = (uint)Rng.Range(1, int.MaxValue);
+        if (!Rng.Defer(this)) DrawAtCreation();
     }
+
+    void ICreationDraw.DrawAtCreation() => DrawAtCreation();
+    void DrawAtCreation() => _rng = (uint)Rng.Range(1, int.MaxValue);
 
     /// <summary>The particle picture, the material's main texture; a soft round dot when none is set.</summary>
     public PixelImage? Texture { get => Material.MainTexture; set => Material.MainTexture = value; }
@@ -92,7 +95,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Stop emitting; particles already out live their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        if (withChildren) ForChildren(p => p.Stop(false, clear));
+        if (withChildren) ForChildren(clear ? static p => p.Stop(false, true) : static p => p.Stop(false, false));
         _playing = false;
         _stopFlag = true;
         if (clear) ParticleCount = 0;
@@ -112,11 +115,21 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count; i++) Spawn(frame);
     }
 
+    // Every active system below this one, depth first, without making a list.
     void ForChildren(Action<ParticleSystem> act)
     {
-        foreach (var ch in Transform.Children)
-            foreach (var p in ch.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: false))
-                act(p);
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, act);
+    }
+
+    static void Visit(SceneObject o, Action<ParticleSystem> act)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is ParticleSystem { IsDestroyed: false } p) act(p);
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, act);
     }
 
     protected internal override void OnEnabled()
@@ -134,7 +147,13 @@ public sealed class ParticleSystem : Renderer
         Unregister();
     }
 
-    protected internal override void OnDestroyed() => Unregister();
+    protected internal override void OnDestroyed()
+    {
+        Unregister();
+        ParticleCount = 0;
+        ParticleArrays.Return(_particles);
+        _particles = [];
+    }
 
     void Register()
     {
@@ -232,8 +251,7 @@ public sealed class ParticleSystem : Renderer
     void Spawn(in SpawnFrame f)
     {
         if (ParticleCount >= MaxParticles) return;
-        if (ParticleCount == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(Math.Max(MaxParticles, 1), _particles.Length * 2));
+        if (ParticleCount == _particles.Length) Grow();
         ShapePoint(out var pos, out var dir);
         float speed = StartSpeed.Pick(Next());
         var vel = dir * speed;
@@ -252,6 +270,14 @@ public sealed class ParticleSystem : Renderer
             Size = StartSize.Pick(Next()),
             Color = color,
         };
+    }
+
+    void Grow()
+    {
+        var bigger = ParticleArrays.Rent(Math.Min(Math.Max(MaxParticles, 1), Math.Max(16, _particles.Length * 2)));
+        _particles.AsSpan(0, ParticleCount).CopyTo(bigger);
+        ParticleArrays.Return(_particles);
+        _particles = bigger;
     }
 
     void ShapePoint(out Vector3 pos, out Vector3 dir)

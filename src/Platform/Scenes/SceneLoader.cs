@@ -55,6 +55,7 @@ internal sealed class SceneLoader(Engine engine)
     {
         var old = engine.ActiveScene;
         foreach (var root in old.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+        engine.Lifecycle.DropBuiltAhead(); // made for the scene that is going
         engine.SceneSwitched();
         var (name, build) = engine.SceneRegistry.Get(index);
         var scene = engine.ActiveScene = new Scene(index, name);

@@ -6,7 +6,39 @@ namespace TrayPick.Platform;
 /// </summary>
 public static class Rng
 {
-    static Random R => Engine.Current.Random;
+    // While copies are built ahead of time, draws made at creation wait for the copy to be used.
+    [ThreadStatic] static List<ICreationDraw>? _deferred;
+    [ThreadStatic] static bool _drewAhead;
+    [ThreadStatic] static Random? _scratch;
+
+    static Random R
+    {
+        get
+        {
+            if (_deferred == null) return Engine.Current.Random;
+            // Anything else drawing now would take a number out of turn: the copy is given up.
+            _drewAhead = true;
+            return _scratch ??= new Random(0);
+        }
+    }
+
+    /// <summary>Creation draws from now on are kept in <paramref name="into"/> instead of made.</summary>
+    internal static void BeginDeferral(List<ICreationDraw> into) { _deferred = into; _drewAhead = false; }
+
+    /// <summary>Ends <see cref="BeginDeferral"/>; false when something drew a number meanwhile.</summary>
+    internal static bool EndDeferral()
+    {
+        _deferred = null;
+        return !_drewAhead;
+    }
+
+    /// <summary>Put off a creation draw while copies are built ahead; false: draw now.</summary>
+    internal static bool Defer(ICreationDraw d)
+    {
+        if (_deferred == null) return false;
+        _deferred.Add(d);
+        return true;
+    }
 
     public static void Seed(int seed) => Engine.Current.Seed(seed);
 
