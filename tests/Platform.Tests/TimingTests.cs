@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace TrayPick.Platform.Tests;
 
@@ -118,6 +119,66 @@ public class TimingTests
         t.Host.RunSeconds(3);
         Assert.Equal(new[] { "seq-start" }, w.Marks.Select(m => m.what));
         Assert.DoesNotContain(t.Host.Log, e => e.Level == LogLevel.Error);
+    }
+
+    sealed class Turner : Component
+    {
+        public int Done, Cleaned;
+        public bool Fail;
+
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        public async ValueTask Turn(float wait)
+        {
+            try
+            {
+                await Delay(wait);
+                await Step().ConfigureAwait(false);
+                if (Fail) throw new InvalidOperationException("turn broke");
+                Done++;
+            }
+            finally { Cleaned++; }
+        }
+
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+        async ValueTask Step() => await Delay(0.05f);
+    }
+
+    static bool Optimised => typeof(TimingTests).Assembly.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+        is not [System.Diagnostics.DebuggableAttribute { IsJITOptimizerDisabled: true }];
+
+    [Fact]
+    public void A_pooled_sequence_run_every_turn_allocates_nothing_once_warm_and_ends_like_any_other()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("turner");
+        var w = o.AddComponent<Turner>();
+        long bytes = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.RunSequence(static c => c.Turn(0.1f), w);
+            t.Host.RunSeconds(0.2);
+            if (i >= 10) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(40, w.Done);
+        // A debug build makes each async method's state a class of its own, one per call; an
+        // optimised one keeps it in the pooled box.
+        if (Optimised) Assert.Equal(0, bytes);
+
+        // A failure is logged as a sequence's; an owner dying in a wait skips the rest, runs its finally, logs nothing.
+        t.ExpectError("turn broke");
+        w.Fail = true;
+        w.RunSequence(static c => c.Turn(0.1f), w);
+        t.Host.RunSeconds(0.2);
+        Assert.Contains(t.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("sequence") && e.Message.Contains("turn broke"));
+        w.Fail = false;
+        w.RunSequence(static c => c.Turn(1f), w);
+        t.Host.RunSeconds(0.2);
+        SceneObject.Destroy(o);
+        t.Host.RunSeconds(1.5);
+        Assert.Equal(40, w.Done);
+        Assert.Equal(42, w.Cleaned);
+        Assert.Single(t.Host.Log, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -464,4 +464,20 @@ public class TweenTests
         Assert.Equal(0, h.Engine.GetSystem<TweenSystem>().ActiveCount);
         Assert.Equal(0, h.Engine.Logger.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_completion_with_state_gets_its_state_once_whether_run_out_or_completed_early(bool early)
+    {
+        using var h = new MotionHost();
+        var a = h.Make("a");
+        var b = h.Make("b");
+        var got = new List<string>();
+        var tw = a.TweenScale(0f, 0.5f).OnComplete(() => got.Add("plain")).OnComplete(static o => ((List<string>)o).Add("with state"), got);
+        b.TweenScale(2f, 0.5f); // a second tween in flight takes nothing of the first one's
+        if (early) tw.Complete();
+        h.Run(1);
+        Assert.Equal(new[] { "plain", "with state" }, got);
+    }
 }

@@ -116,7 +116,7 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name)
     {
-        Trace("trigger", name, null);
+        Trace("trigger", name);
         if (Index(name, AnimatorParamType.Trigger) is var i and >= 0) _values[i] = 1f;
     }
 
@@ -209,12 +209,17 @@ public sealed class Animator : Component
         if (_warned.Add(key)) SceneObject.Engine.Logger.Write(LogLevel.Info, message);
     }
 
-    void Trace(string what, string name, object? value)
+    void Trace(string what, string name)
     {
         var tr = SceneObject.Engine.Trace;
-        if (!tr.Enabled) return;
-        if (value == null) tr.Write("anim", Name, (what, name));
-        else tr.Write("anim", Name, (what, name), ("value", value));
+        if (tr.Enabled) tr.Write("anim", Name, (what, name));
+    }
+
+    // Generic, so a parameter set every turn is not boxed for a trace that is off.
+    void Trace<T>(string what, string name, T value)
+    {
+        var tr = SceneObject.Engine.Trace;
+        if (tr.Enabled) tr.Write("anim", Name, (what, name), ("value", (object?)value));
     }
 
     // ---- states -------------------------------------------------------------------------------

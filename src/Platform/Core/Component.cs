@@ -59,6 +59,13 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) { if (routine != null) SceneObject.Engine.Routines.Stop(routine); }
 
+    /// <summary>
+    /// <see cref="StartRoutine"/> in <paramref name="handle"/>, a finished routine of this component's
+    /// that nothing else holds or waits on, so a routine started again and again allocates no
+    /// handle; a handle still running (or null) gets a fresh one.
+    /// </summary>
+    public Routine RestartRoutine(Routine? handle, IEnumerator routine) => SceneObject.Engine.Routines.Start(this, routine, handle);
+
     public void StopAllRoutines() => SceneObject.Engine.Routines.StopAll(this);
 
     // ---- delayed calls ----------------------------------------------------------------------
@@ -86,6 +93,20 @@ public abstract class Component
         catch (Exception e) { SceneObject.Engine.ReportFailure(this, "sequence " + label, e); return; }
         if (t.IsCompleted) { Observe(t, label); return; }
         t.ContinueWith(done => Observe(done, label), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Start an async sequence that takes what it needs as <paramref name="state"/>. With a static
+    /// lambda (no closure) and the sequence written as an <c>async ValueTask</c> with
+    /// <c>[AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]</c>, a sequence run every
+    /// turn allocates nothing once warm. A failure is logged like any other sequence's.
+    /// </summary>
+    public void RunSequence<TState>(Func<TState, ValueTask> sequence, TState state, [CallerArgumentExpression(nameof(sequence))] string? label = null)
+    {
+        ValueTask t;
+        try { t = sequence(state); }
+        catch (Exception e) { SceneObject.Engine.ReportFailure(this, "sequence " + label, e); return; }
+        SequenceWatch.Observe(this, t, label);
     }
 
     void Observe(Task t, string? label)

@@ -37,6 +37,28 @@ public sealed class TraceWriter : IDisposable
     }
 
     public void Write(string kind, string name) => Write(kind, name, ReadOnlySpan<(string, object?)>.Empty);
+
+    // Typed values are boxed only when the trace is on: most runs write none, and some of these
+    // calls are made every turn.
+    public void Write<T1>(string kind, string name, (string key, T1 value) v1)
+    {
+        if (Enabled) Write(kind, name, [(v1.key, (object?)v1.value)]);
+    }
+
+    public void Write<T1, T2>(string kind, string name, (string key, T1 value) v1, (string key, T2 value) v2)
+    {
+        if (Enabled) Write(kind, name, [(v1.key, (object?)v1.value), (v2.key, v2.value)]);
+    }
+
+    public void Write<T1, T2, T3>(string kind, string name, (string key, T1 value) v1, (string key, T2 value) v2, (string key, T3 value) v3)
+    {
+        if (Enabled) Write(kind, name, [(v1.key, (object?)v1.value), (v2.key, v2.value), (v3.key, v3.value)]);
+    }
+
+    public void Write<T1, T2, T3, T4>(string kind, string name, (string key, T1 value) v1, (string key, T2 value) v2, (string key, T3 value) v3, (string key, T4 value) v4)
+    {
+        if (Enabled) Write(kind, name, [(v1.key, (object?)v1.value), (v2.key, v2.value), (v3.key, v3.value), (v4.key, v4.value)]);
+    }
     public void Write(string kind, string name, (string key, object? value) v1) => Write(kind, name, [v1]);
     public void Write(string kind, string name, (string key, object? value) v1, (string key, object? value) v2) => Write(kind, name, [v1, v2]);
 

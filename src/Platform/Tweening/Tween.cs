@@ -82,6 +82,16 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Once all its cycles are done (never for endless loops, unless killed with completion).</summary>
     public Tween OnComplete(Action? callback) { if (Live is { } s) s.OnComplete = callback; return this; }
 
+    /// <summary>
+    /// Also call <paramref name="callback"/> with <paramref name="state"/> when it completes: with a
+    /// static lambda no closure is made, for tweens started every turn.
+    /// </summary>
+    public Tween OnComplete(Action<object> callback, object state)
+    {
+        if (Live is { } s) { s.OnCompleteWith = callback; s.CompleteState = state; }
+        return this;
+    }
+
     // ---- control -----------------------------------------------------------------------------
 
     /// <summary>Stop now; with <paramref name="complete"/> jump to the end and run the completion first.</summary>

@@ -57,6 +57,8 @@ internal sealed class TweenState(TweenSystem owner)
 
     public string? Id;
     public Action? OnStart, OnUpdate, OnComplete;
+    public Action<object>? OnCompleteWith;
+    public object? CompleteState;
     public bool AutoKill;
 
     public bool Captured, Started, Paused, Complete, Dead;
@@ -78,6 +80,7 @@ internal sealed class TweenState(TweenSystem owner)
         JumpPower = 0f; NumJumps = 1; RotateMode = RotateMode.Fast;
         Vibrato = 10; FadeOut = true; Seed = 0;
         Id = null; OnStart = OnUpdate = OnComplete = null;
+        OnCompleteWith = null; CompleteState = null;
         AutoKill = true;
         Captured = Started = Paused = Complete = Dead = false;
     }

@@ -104,8 +104,17 @@ public sealed class TweenSystem : EngineSystem
     void Finish(TweenState s)
     {
         s.Complete = true;
-        s.OnComplete?.Invoke();
+        Completed(s);
         if (s.AutoKill && s.Complete) MarkDead(s);
+    }
+
+    static void Completed(TweenState s)
+    {
+        // Read both first: the plain callback may end this tween and its state be reused.
+        var with = s.OnCompleteWith;
+        var state = s.CompleteState;
+        s.OnComplete?.Invoke();
+        with?.Invoke(state!);
     }
 
     void Fail(TweenState s, Exception e)
@@ -158,7 +167,7 @@ public sealed class TweenSystem : EngineSystem
                     int last = s.Loops < 0 ? 0 : s.Loops - 1;
                     s.Write(last, 1f);
                     s.Complete = true;
-                    s.OnComplete?.Invoke();
+                    Completed(s);
                 }
             }
             catch (Exception e) { Fail(s, e); return; }
