@@ -99,6 +99,38 @@ public class AudioTests
     static AudioClip Beep(float seconds, string name = "beep") => new ClipBuilder(seconds).Tone(0, seconds, 440f).Build(name);
 
     [Fact]
+    public void Sounds_played_every_turn_take_ended_voices_and_allocate_nothing_once_warm()
+    {
+        using var t = new TestHost();
+        var audio = t.Engine.GetSystem<AudioSystem>();
+        audio.Record = false; // the window keeps no history of plays
+        t.Engine.Trace.KeepInMemory = false; // nor a trace, unless asked
+        var src = Source("s", Beep(0.1f));
+        var blip = Beep(0.05f, "blip");
+        void Turn()
+        {
+            src.Play();
+            audio.PlayClip(blip);
+            t.Host.RunSeconds(0.3);
+        }
+        for (int i = 0; i < 5; i++) Turn();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) Turn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A voice stopped this frame still reads as it ended; a later sound is a voice of its own.
+        src.Play();
+        var playing = Assert.Single(audio.Voices);
+        src.Stop();
+        Assert.True(playing.StoppedEarly);
+        Assert.Same(src.Clip, playing.Clip);
+        t.Host.Frame();
+        audio.PlayClip(blip);
+        Assert.False(Assert.Single(audio.Voices).StoppedEarly);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
     public void Headless_plays_are_recorded_with_time_and_traced()
     {
         using var t = new TestHost();

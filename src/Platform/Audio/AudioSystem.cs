@@ -13,6 +13,9 @@ public sealed class AudioSystem : EngineSystem
     public const float FadeSeconds = 0.008f;
 
     readonly List<AudioVoice> _voices = new();
+    // Ended voices wait a frame (whoever looked at one this frame still sees it as it ended), then serve again.
+    readonly List<AudioVoice> _ended = new();
+    readonly Stack<AudioVoice> _spare = new();
     readonly List<AudioPlay> _plays = new();
     IAudioOutput _output = new SilentAudioOutput();
     long _serial;
@@ -98,7 +101,9 @@ public sealed class AudioSystem : EngineSystem
 
     AudioVoice Begin(AudioClip clip, AudioSource? src, bool loop, int priority, float scale, bool oneShot)
     {
-        var v = new AudioVoice(clip, src, loop, priority, Now, scale, oneShot, ++_serial);
+        AudioVoice v;
+        if (_spare.TryPop(out var spare)) { v = spare; v.Reset(clip, src, loop, priority, Now, scale, oneShot, ++_serial); }
+        else v = new AudioVoice(clip, src, loop, priority, Now, scale, oneShot, ++_serial);
         MakeRoom(v);
         _voices.Add(v);
         string? srcName = src?.SceneObject.Name;
@@ -145,6 +150,7 @@ public sealed class AudioSystem : EngineSystem
     void End(AudioVoice v, bool early)
     {
         if (!_voices.Remove(v)) return;
+        _ended.Add(v);
         v.StoppedEarly = early;
         if (v.Source != null)
         {
@@ -157,6 +163,9 @@ public sealed class AudioSystem : EngineSystem
 
     public override void Step()
     {
+        for (int i = 0; i < _ended.Count; i++)
+            if (_ended[i].Source?.Voice != _ended[i]) _spare.Push(_ended[i]);
+        _ended.Clear();
         double now = Now;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {

@@ -14,5 +14,7 @@ public sealed class Routine
     internal Routine? Inner;
     /// <summary>Inside one of its own steps: clean-up waits until the step has returned.</summary>
     internal bool Advancing;
+    /// <summary>In the runner's list (a finished routine leaves it at the end of the next step).</summary>
+    internal bool Listed;
     public bool IsDone { get; internal set; }
 }

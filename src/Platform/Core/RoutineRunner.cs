@@ -16,11 +16,12 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         // A fresh handle per start: callers keep handles of finished routines (to stop or wait on
-        // them later), so a recycled one would reach somebody else's routine.
-        var r = new Routine();
+        // them later), so a recycled one would reach somebody else's routine. Only the owner's own
+        // finished handle, handed back on purpose, is used again.
+        var r = reuse is { IsDone: true, Listed: false } && reuse.Owner == owner ? reuse : new Routine();
         r.Owner = owner; r.IsDone = false; r.Inner = null; r.Condition = null;
         r.Stack.Clear();
         r.Stack.Push(body);
@@ -33,6 +34,7 @@ public sealed class RoutineRunner
             return r;
         }
         _running.Add(r);
+        r.Listed = true;
         Advance(r);
         return r;
     }
@@ -94,7 +96,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (r.IsDone) Unwind(r);
+            if (r.IsDone) { Unwind(r); r.Listed = false; }
             else _running[w++] = r;
         }
         _running.RemoveRange(w, _running.Count - w);

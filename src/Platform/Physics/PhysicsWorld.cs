@@ -23,9 +23,9 @@ public sealed class PhysicsWorld : EngineSystem
     const float PoseEpsilon = 1e-5f;
     const float AngularDamping = 0.002f;
 
-    sealed class Binding(SceneObject o)
+    sealed class Binding
     {
-        public readonly SceneObject Object = o;
+        public SceneObject Object = null!;
         public RigidBody? Rigid;
         public readonly List<BoxCollider> Colliders = new();
         // What the body was built from: per collider its box and, when off-centre, the shape moving it.
@@ -77,7 +77,8 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (!_byObject.TryGetValue(o, out var b))
         {
-            b = new Binding(o);
+            b = _spare.TryPop(out var spare) ? spare : new Binding();
+            b.Object = o;
             _byObject[o] = b;
             _bindings.Add(b);
         }
@@ -123,17 +124,75 @@ public sealed class PhysicsWorld : EngineSystem
 
     void Drop(Binding b)
     {
-        if (b.Body != null) RemoveBody(b.Body);
-        b.Body = null;
+        if (b.Body != null) RemoveBody(b);
         _touched = true;
         _byObject.Remove(b.Object);
         _bindings.Remove(b);
+        Recycle(b);
     }
 
-    void RemoveBody(JBody body)
+    // Items come and go every turn: their bindings are kept for the next ones.
+    readonly Stack<Binding> _spare = new();
+
+    void Recycle(Binding b)
     {
+        b.Object = null!;
+        b.Rigid = null;
+        b.Colliders.Clear(); b.BuiltFrom.Clear(); b.Boxes.Clear(); b.Offsets.Clear();
+        b.Body = null;
+        b.Dirty = true; b.Warned = false;
+        b.BuiltScale = default;
+        b.LastPosition = b.PrevPosition = b.CurPosition = default;
+        b.LastRotation = b.PrevRotation = b.CurRotation = default;
+        _spare.Push(b);
+    }
+
+    // Bodies and boxes of items that are gone serve the next ones: an item falls every turn.
+    readonly Stack<JBody> _parked = new();
+    readonly Stack<BoxShape> _spareBoxes = new();
+    readonly Stack<(BoxShape box, TransformedShape offset)> _spareOffsets = new();
+
+    /// <summary>Take the body out of play: no contacts, no shapes, static and still, kept for reuse.</summary>
+    void RemoveBody(Binding b)
+    {
+        var body = b.Body!;
         DropContacts(body);
-        World.Remove(body);
+        RemoveShapes(b, body);
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        b.Body = null;
+        _parked.Push(body);
+    }
+
+    // Last first, as the library clears a body's shapes.
+    void RemoveShapes(Binding b, JBody body)
+    {
+        for (int i = b.Boxes.Count - 1; i >= 0; i--)
+        {
+            var box = b.Boxes[i];
+            var offset = b.Offsets[i];
+            body.RemoveShape(offset ?? (RigidBodyShape)box, MassInertiaUpdateMode.Preserve);
+            if (offset != null) _spareOffsets.Push((box, offset)); else _spareBoxes.Push(box);
+        }
+        b.BuiltFrom.Clear(); b.Boxes.Clear(); b.Offsets.Clear();
+    }
+
+    (BoxShape box, TransformedShape? offset) RentShape(Vector3 size, Vector3 center)
+    {
+        if (center == Vector3.Zero)
+        {
+            if (!_spareBoxes.TryPop(out var box)) return (new BoxShape(size.X, size.Y, size.Z), null);
+            box.Size = ToJ(size);
+            return (box, null);
+        }
+        if (_spareOffsets.TryPop(out var pair))
+        {
+            pair.box.Size = ToJ(size);
+            pair.offset.Translation = ToJ(center);
+            return pair;
+        }
+        var fresh = new BoxShape(size.X, size.Y, size.Z);
+        return (fresh, new TransformedShape(fresh, ToJ(center)));
     }
 
     // ---- body access for RigidBody ----------------------------------------------------------------
@@ -183,7 +242,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (b.Rigid == null && UnderMovingBody(b.Object))
             {
                 // Scenery riding on a body would collide with the body it rides on.
-                if (b.Body != null) { RemoveBody(b.Body); b.Body = null; _touched = true; }
+                if (b.Body != null) { RemoveBody(b); _touched = true; }
                 b.Dirty = true;
                 if (!b.Warned) Engine.Logger.Write(LogLevel.Info, $"physics: the collider on {b.Object.Path} is under a moving body and is left out; put colliders on the body's own object");
                 b.Warned = true;
@@ -269,22 +328,21 @@ public sealed class PhysicsWorld : EngineSystem
         bool fresh = b.Body == null;
         if (fresh)
         {
-            b.Body = world.CreateRigidBody();
+            b.Body = _parked.TryPop(out var parked) ? parked : world.CreateRigidBody();
             // No air drag on the way down, a little on spin so tumbling items settle.
             b.Body.Damping = (0f, AngularDamping);
         }
         var body = b.Body!;
         body.Tag = b.Object;
-        if (!fresh) DropContacts(body);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        b.BuiltFrom.Clear(); b.Boxes.Clear(); b.Offsets.Clear();
+        if (!fresh)
+        {
+            DropContacts(body);
+            RemoveShapes(b, body);
+        }
         var abs = Vector3.Abs(scale);
         foreach (var c in b.Colliders)
         {
-            var size = BoxSize(c, abs);
-            var box = new BoxShape(size.X, size.Y, size.Z);
-            var center = c.Center * scale;
-            var offset = center != Vector3.Zero ? new TransformedShape(box, ToJ(center)) : null;
+            var (box, offset) = RentShape(BoxSize(c, abs), c.Center * scale);
             body.AddShape(offset ?? (RigidBodyShape)box, MassInertiaUpdateMode.Preserve);
             b.BuiltFrom.Add(c); b.Boxes.Add(box); b.Offsets.Add(offset);
         }
@@ -387,6 +445,7 @@ public sealed class PhysicsWorld : EngineSystem
         _world = null;
         _bindings.Clear();
         _byObject.Clear();
+        _parked.Clear(); _spareBoxes.Clear(); _spareOffsets.Clear();
     }
 
     // ---- conversions ------------------------------------------------------------------------

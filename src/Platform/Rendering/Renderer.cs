@@ -31,6 +31,9 @@ public abstract class Renderer : Component, IRenderable
     /// <summary>Same object as <see cref="Material"/>; kept for code that says which one it means.</summary>
     public Material SharedMaterial { get => Material; set => Material = value; }
 
+    /// <summary>Start with a material made for this renderer alone: it counts as its own copy.</summary>
+    protected void SetOwnMaterial(Material m) { _material = m; _ownsMaterial = true; }
+
     /// <summary>Give this renderer a private copy of its material, once, and return it.</summary>
     public Material OwnMaterial()
     {
