@@ -10,17 +10,20 @@ public static class CharacterRig
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     /// <summary>One emoji: a single picture that floats up, swells and fades.</summary>
+    /// <summary>How long one emoji is seen.</summary>
+    public const float EmojiSeconds = 1.2f;
+
     public static readonly Template EmojiTemplate = new("Emoji", () =>
     {
         var o = new SceneObject("Emoji");
         var ps = o.AddComponent<ParticleSystem>();
         ps.Looping = false;
-        ps.Duration = 1.2f;
+        ps.Duration = EmojiSeconds;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, 1));
         ps.Shape = ParticleShape.None;
         ps.StartSpeed = 0.45f;
-        ps.StartLifetime = 1.2f;
+        ps.StartLifetime = EmojiSeconds;
         ps.StartSize = 0.26f;
         ps.SizeOverLife = new AnimationCurve(new Keyframe(0, 0.2f), new Keyframe(0.15f, 1.15f), new Keyframe(0.3f, 1f), new Keyframe(1f, 0.85f));
         ps.ColorOverLife = new ColorOverLife(Color.White, Color.White.WithAlpha(0f));
@@ -138,6 +141,7 @@ public static class CharacterRig
         var emitter = root.AddComponent<EmojiController>();
         emitter.posToGens = points;
         emitter.waitFor = 0.3f;
+        emitter.buildAhead = (int)MathF.Ceiling(EmojiSeconds / emitter.waitFor);
 
         var sick = VomitStream(head);
         var ac = root.AddComponent<AnimationController>();

@@ -4,13 +4,18 @@ using TrayPick.Platform;
 /// <summary>The box around an object's visible parts, in its own space (for colliders).</summary>
 public static class LocalBounds
 {
+    // Asked for every item that falls: one list, reused.
+    [ThreadStatic] static List<MeshRenderer>? _parts;
+
     /// <param name="part">only the parts under this object count (all of the root's by default)</param>
     public static (Vector3 center, Vector3 size) Of(SceneObject root, SceneObject? part = null)
     {
         Matrix4x4.Invert(root.Transform.WorldMatrix, out var toRoot);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in (part ?? root).GetComponentsInChildren<MeshRenderer>())
+        var parts = _parts ??= new List<MeshRenderer>();
+        (part ?? root).GetComponentsInChildren(parts);
+        foreach (var r in parts)
         {
             var m = r.Transform.WorldMatrix * toRoot;
             for (int i = 0; i < 8; i++)
@@ -21,6 +26,7 @@ public static class LocalBounds
                 max = Vector3.Max(max, p);
             }
         }
+        parts.Clear();
         if (min.X > max.X) return (Vector3.Zero, new Vector3(0.1f));
         return ((min + max) * 0.5f, max - min);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TrayPick.Platform;
 
 /// <summary>The one way the play controller drives a character: fire a state, wait, call back.</summary>
@@ -25,13 +26,18 @@ public class AnimationController : Component
     /// <summary>Fire the trigger named after <paramref name="animState"/>, wait, then call back.</summary>
     public void PlayAnim(AnimationStates animState, float delay, Action? OnComplete = null)
     {
-        Anim.SetTrigger(animState.ToString());
+        Anim.SetTrigger(EnumNames.Of(animState));
         if (delay <= 0f) { OnComplete?.Invoke(); return; }
-        RunSequence(async () =>
-        {
-            await Delay(delay);
-            OnComplete?.Invoke();
-        });
+        RunSequence(static s => s.c.AfterWait(s.delay, null, s.done), (c: this, delay, done: OnComplete));
+    }
+
+    // Wait, put the pointing parameter back if there is one, call back; pooled, as it runs every turn.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask AfterWait(float delay, string? resetParam, Action? done)
+    {
+        await Delay(delay);
+        if (resetParam != null) Anim.SetInteger(resetParam, -1);
+        done?.Invoke();
     }
 
     /// <summary>Point: "leftpoint" for 0, "rightpoint" otherwise, holding <paramref name="id"/> until the wait is over.</summary>
@@ -45,12 +51,7 @@ public class AnimationController : Component
             OnComplete?.Invoke();
             return;
         }
-        RunSequence(async () =>
-        {
-            await Delay(delay);
-            Anim.SetInteger(param, -1);
-            OnComplete?.Invoke();
-        });
+        RunSequence(static s => s.c.AfterWait(s.delay, s.param, s.done), (c: this, delay, param, done: OnComplete));
     }
 
     /// <summary>Switch to the vomit layer for good and show the sick stream.</summary>
@@ -65,6 +66,10 @@ public class AnimationController : Component
     public void PlayEmojis(EmojiType emoji) => Emojis.PlayEmojis(emoji);
 
     public void StopEmojis() => Emojis.StopAllRoutines();
+
+    /// <summary><see cref="StopEmojis"/> as a callback, made once.</summary>
+    public Action StopEmojisAction => _stopEmojis ??= StopEmojis;
+    Action? _stopEmojis;
 
     EmojiController Emojis => emojiSys ??= SceneObject.GetComponentInChildren<EmojiController>()!;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TrayPick.Platform;
 
 /// <summary>The visible half of a turn: the throw into the machine, the reactions and the endings.</summary>
@@ -9,7 +10,8 @@ public partial class GameController
     public const string LiquidDripName = "Liquidriping";
     const float JumpPower = 0.5f, JumpDuration = 0.5f;
 
-    async Task MoveItemToTarget(int id, float afterDelay, int optionIndex)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask MoveItemToTarget(int id, float afterDelay, int optionIndex)
     {
         var item = targets[id].GetChild(0);
         PlayExpressionOnItemSelect(optionIndex);
@@ -19,20 +21,23 @@ public partial class GameController
         PlayParticle(selection);
         await Delay(afterDelay);
         RemoveItemFromTarget(item);
-        await TweenItem(item);
+        // These steps end on the main thread, in the frame loop: carry on right there rather than
+        // posting the rest back through the main-thread context (an allocation every time).
+        await TweenItem(item).ConfigureAwait(false);
         RemoveRemainingItems();
     }
 
     void RemoveItemFromTarget(Transform item) => item.SetParent(null, keepWorld: true);
 
-    async Task TweenItem(Transform item)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask TweenItem(Transform item)
     {
         PlaySound("food-jump");
         var p = juicerTarget.Position;
         int slot = LevelSlot;
         var obj = item.SceneObject;
-        if (slot == 0 && obj.CompareTag(LiquidTag)) await Pour(item, p);
-        else if ((slot == 0 || slot == 1) && obj.CompareTag(DropableTag)) await Drop(item, p);
+        if (slot == 0 && obj.CompareTag(LiquidTag)) await Pour(item, p).ConfigureAwait(false);
+        else if ((slot == 0 || slot == 1) && obj.CompareTag(DropableTag)) await Drop(item, p).ConfigureAwait(false);
         else if (slot == 0 || slot == 1)
         {
             ScaleTo(item, Transform.LocalScale / 1.7f, 0.5f);
@@ -45,7 +50,8 @@ public partial class GameController
         // Other slots have no motion: the item stays where it was detached.
     }
 
-    async Task Pour(Transform item, Vector3 p)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask Pour(Transform item, Vector3 p)
     {
         JumpTo(item, new Vector3(p.X - 0.155f, p.Y, p.Z), JumpPower, 1, JumpDuration);
         await Delay(0.5f);
@@ -59,7 +65,7 @@ public partial class GameController
         juicerController.FillPartialJuice(StartColorOf(drip));
         await Delay(1.0f);
         LiquidDrip(item).SetActive(false);
-        ScaleTo(item, Vector3.Zero, 0.5f, outBack: true, onComplete: () => SceneObject.Destroy(item.SceneObject));
+        ScaleTo(item, Vector3.Zero, 0.5f, outBack: true, destroyAfter: item.SceneObject);
         await Delay(0.5f);
     }
 
@@ -69,7 +75,8 @@ public partial class GameController
         return FindParticle(child.SceneObject) ?? throw new InvalidOperationException($"{LiquidDripName} of {item.SceneObject.Name} has no effect");
     }
 
-    async Task Drop(Transform item, Vector3 p)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask Drop(Transform item, Vector3 p)
     {
         ScaleTo(item, Vector3.One, 0.5f);
         JumpTo(item, new Vector3(p.X - 0.05f, p.Y, p.Z), JumpPower, 1, JumpDuration);
@@ -79,7 +86,7 @@ public partial class GameController
         var first = item.GetChild(0);
         AddPhysics(first.SceneObject);
         first.SetParent(juicerTarget, keepWorld: true);
-        ScaleTo(item, Vector3.Zero, 0.5f, outBack: true, onComplete: () => SceneObject.Destroy(item.SceneObject));
+        ScaleTo(item, Vector3.Zero, 0.5f, outBack: true, destroyAfter: item.SceneObject);
         await Delay(0.5f);
     }
 
@@ -104,12 +111,12 @@ public partial class GameController
         if (t == Itemtype.good)
         {
             girlAnimator.PlayEmojis(EmojiType.sad);
-            girlAnimator.PlayAnim(AnimationStates.disappoint, 1.0f, girlAnimator.StopEmojis);
+            girlAnimator.PlayAnim(AnimationStates.disappoint, 1.0f, girlAnimator.StopEmojisAction);
         }
         else if (t == Itemtype.bad)
         {
             girlAnimator.PlayEmojis(EmojiType.naughty);
-            girlAnimator.PlayAnim(AnimationStates.happy, 1.0f, girlAnimator.StopEmojis);
+            girlAnimator.PlayAnim(AnimationStates.happy, 1.0f, girlAnimator.StopEmojisAction);
         }
     }
 

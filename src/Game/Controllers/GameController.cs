@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using TrayPick.Platform;
 
 /// <summary>Runs one level of play: the turns, the counts and the verdict.</summary>
@@ -86,8 +87,17 @@ public partial class GameController : Component
     protected override void OnFirstFrame()
     {
         levels[LevelSlot].SetActive(true);
+        BuildTurnsAhead();
         PlaySound("bg");
         CallLater(nameof(TapToStart), 0.5f);
+    }
+
+    // Every turn's pair is built before play, so the turns themselves make nothing: with the body
+    // it will fall with, switched off until it does.
+    void BuildTurnsAhead()
+    {
+        for (int turn = 0; turn < totalTurns; turn++)
+            foreach (var entry in itemsGenerator.GetItem(turn, LevelSlot).items) SceneObject.BuildAhead(entry.item, prepare: PreparePhysics);
     }
 
     protected override void OnFrame()
@@ -112,12 +122,16 @@ public partial class GameController : Component
     public void TapToStart()
     {
         BlinderTrigger("blinderdown");
-        girlAnimator.PlayAnim(AnimationStates.holdingtrays, 0.7f, InitItems);
+        girlAnimator.PlayAnim(AnimationStates.holdingtrays, 0.7f, _initItems ??= InitItems);
     }
 
-    void InitItems() => RunSequence(InitItemsAsync);
+    // The turn's steps are made once and reused: a turn allocates nothing once the level is warm.
+    Action? _initItems, _afterPoint, _reveal;
 
-    async Task InitItemsAsync()
+    void InitItems() => RunSequence(static gc => gc.InitItemsAsync(), this, nameof(InitItemsAsync));
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask InitItemsAsync()
     {
         if (currentIndex == 0) traysAnimHandler.EnableTrays(0.5f);
         await Delay(0.5f);
@@ -161,12 +175,19 @@ public partial class GameController : Component
         cbController.ShowCB(bubble, "ScaleIn");
         Engine.Trace.Write("ui", "bubble", ("text", bubble));
         int side = isLeft ? 0 : 1;
-        girlSittingAnimator.PlayAnim(side, 1.0f, () =>
-        {
-            cbController.HideCB("ScaleOut");
-            ShowPopUp(id);
-            RevealItem(id, side);
-        });
+        _chosenId = id;
+        _chosenSide = side;
+        girlSittingAnimator.PlayAnim(side, 1.0f, _afterPoint ??= AfterPoint);
+    }
+
+    // The accepted press of this turn, for the steps after the guest has pointed.
+    int _chosenId, _chosenSide;
+
+    void AfterPoint()
+    {
+        cbController.HideCB("ScaleOut");
+        ShowPopUp(_chosenId);
+        RevealItem(_chosenId, _chosenSide);
     }
 
     void PlayAudioOnBtnClick(int id) => PlaySound(isLeft ? "left" : "right");
@@ -191,14 +212,25 @@ public partial class GameController : Component
     // The side is the one the accepted press named, whatever isLeft says a second later.
     void RevealItem(int id, int side)
     {
-        traysAnimHandler.PlayAnim(side, TrayState.open, 0.2f, () => RunSequence(async () =>
-        {
-            await MoveItemToTarget(side, 0.5f, id);
-            await IncrementAndInstantiateNextItem(side, 0.5f);
-        }, "RevealItem"));
+        _revealId = id;
+        _revealSide = side;
+        traysAnimHandler.PlayAnim(side, TrayState.open, 0.2f, _reveal ??= Reveal);
     }
 
-    async Task IncrementAndInstantiateNextItem(int id, float afterDelay)
+    int _revealId, _revealSide;
+
+    void Reveal() => RunSequence(static s => s.gc.RevealAsync(s.id, s.side), (gc: this, id: _revealId, side: _revealSide), "RevealItem");
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask RevealAsync(int id, int side)
+    {
+        // Both end on the main thread: go on at once instead of posting the rest back (see TweenItem).
+        await MoveItemToTarget(side, 0.5f, id).ConfigureAwait(false);
+        await IncrementAndInstantiateNextItem(side, 0.5f).ConfigureAwait(false);
+    }
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask IncrementAndInstantiateNextItem(int id, float afterDelay)
     {
         traysAnimHandler.PlayAnim(id, TrayState.close, 0f);
         await Delay(afterDelay);
@@ -209,7 +241,7 @@ public partial class GameController : Component
     {
         if (currentIndex >= totalTurns - 1)
         {
-            RunSequence(OnCompleteAsync);
+            RunSequence(static gc => gc.OnCompleteAsync(), this, nameof(OnCompleteAsync));
             return;
         }
         currentIndex += 1;
@@ -219,7 +251,8 @@ public partial class GameController : Component
     /// <summary>The level is won only with strictly more good than bad choices.</summary>
     public bool IsWon => goodJuiceCounter > badJuiceCounter;
 
-    async Task OnCompleteAsync()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask OnCompleteAsync()
     {
         traysAnimHandler.DisableTrays(0.3f);
         await Delay(0.3f);

@@ -42,10 +42,24 @@ public class JuicerController : Component
         Agitate();
         juice.LiquidColor1 = clr;
         juice.LiquidColor2 = clr;
-        Tween.To(() => blendValue, v => blendValue = v, 0.2f, 1f)
-            .OnUpdate(() => juice.Level = blendValue)
-            .OnComplete(StopLiquid)
+        Tween.To(BlendGet, BlendSet, 0.2f, 1f)
+            .OnUpdate(ShowBlend)
+            .OnComplete(_stopLiquid ??= StopLiquid)
             .SetLink(SceneObject);
+    }
+
+    // The jug level's tween callbacks, made with the jug: it fills a little every turn.
+    Func<float>? _blendGet;
+    Action<float>? _blendSet;
+    Action? _showBlend, _stopLiquid;
+    Func<float> BlendGet => _blendGet ??= () => blendValue;
+    Action<float> BlendSet => _blendSet ??= v => blendValue = v;
+    Action ShowBlend => _showBlend ??= () => juice.Level = blendValue;
+
+    protected override void OnCreate()
+    {
+        _ = BlendGet; _ = BlendSet; _ = ShowBlend;
+        _stopLiquid ??= StopLiquid;
     }
 
     /// <summary>The end of the level: grind to the palette's colours, pour a glass, then report.</summary>
@@ -179,8 +193,8 @@ public class JuicerController : Component
 
     public void ReduceJarLiquid()
     {
-        Tween.To(() => blendValue, v => blendValue = v, 0.3f, 2f)
-            .OnUpdate(() => juice.Level = blendValue)
+        Tween.To(BlendGet, BlendSet, 0.3f, 2f)
+            .OnUpdate(ShowBlend)
             .SetLink(SceneObject);
     }
 
@@ -189,7 +203,7 @@ public class JuicerController : Component
         for (int i = 0; i < juicerTarget.ChildCount; i++)
         {
             var item = juicerTarget.GetChild(i);
-            item.TweenScale(Vector3.Zero, 1f).SetLink(item.SceneObject).OnComplete(() => SceneObject.Destroy(item.SceneObject));
+            item.TweenScale(Vector3.Zero, 1f).SetLink(item.SceneObject).OnComplete(static o => SceneObject.Destroy((SceneObject)o), item.SceneObject);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TrayPick.Platform;
 
 /// <summary>The tray girl's two trays: pop in, open/close per turn, scale away.</summary>
@@ -28,19 +29,19 @@ public class TraysAnimatorController : Component
         float offset = 0f;
         for (int i = 0; i < trayAnimators.Count; i++)
         {
-            var obj = trayAnimators[i].SceneObject;
-            trayAnimators[i].Transform.TweenScale(Vector3.Zero, duration).SetDelay(offset).OnComplete(() =>
-                obj.GetComponentInChildren<ParticleSystem>()?.Play());
+            trayAnimators[i].Transform.TweenScale(Vector3.Zero, duration).SetDelay(offset).OnComplete(
+                static o => ((SceneObject)o).GetComponentInChildren<ParticleSystem>()?.Play(), trayAnimators[i].SceneObject);
             offset += duration * 0.5f;
         }
     }
 
     public void PlayAnim(int trayId, TrayState animState, float delay, Action? OnComplete = null) =>
-        RunSequence(() => PlayAnimAsync(trayId, animState, delay, OnComplete));
+        RunSequence(static s => s.c.PlayAnimAsync(s.trayId, s.animState, s.delay, s.done), (c: this, trayId, animState, delay, done: OnComplete));
 
-    async Task PlayAnimAsync(int trayId, TrayState animState, float delay, Action? onComplete)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask PlayAnimAsync(int trayId, TrayState animState, float delay, Action? onComplete)
     {
-        trayAnimators[trayId].SetTrigger(animState.ToString());
+        trayAnimators[trayId].SetTrigger(EnumNames.Of(animState));
         // No measurable wait for a zero delay: the completion runs in the same call.
         if (delay > 0f) await Delay(delay);
         onComplete?.Invoke();

@@ -31,7 +31,7 @@ public class EmojiContainer : Component
 
     public void SetEmojisTexture(EmojiType ofType)
     {
-        var key = ofType.ToString();
+        var key = EnumNames.Of(ofType);
         if (emojisDict.TryGetValue(key, out var set)) emojisTexture = set;
         else Log.Info("No such type: " + key);
     }

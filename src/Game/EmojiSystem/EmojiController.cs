@@ -13,6 +13,8 @@ public class EmojiController : Component
     public float waitFor = 0.25f;
     public Routine? routine;
     public int count;
+    /// <summary>Emojis this emitter can have in the air at once; that many are built before play.</summary>
+    public int buildAhead;
 
     readonly WaitSeconds _wait = new(0f);
     // Emojis whose picture has faded are shown again instead of building new ones, so a burst
@@ -22,6 +24,7 @@ public class EmojiController : Component
     protected override void OnFirstFrame()
     {
         container = GetComponent<EmojiContainer>();
+        if (buildAhead > 0 && container?.emojiPrefab is { } prefab) SceneObject.BuildAhead(prefab, buildAhead);
         if (start) PlayEmojis(emojiType);
     }
 
@@ -31,29 +34,35 @@ public class EmojiController : Component
         // A burst asked for before this emitter's first frame still finds its pictures.
         container ??= GetComponent<EmojiContainer>();
         container!.SetEmojisTexture(ofType);
-        routine = StartRoutine(Emit());
+        // One emitter and one handle, started again each time: a burst every turn allocates nothing.
+        routine = RestartRoutine(routine, _emitter ??= new Emitter(this));
+    }
+
+    Emitter? _emitter;
+
+    /// <summary>The emitting loop: each step sends one emoji and waits <see cref="waitFor"/>.</summary>
+    sealed class Emitter(EmojiController owner) : IEnumerator
+    {
+        public object Current => owner._wait;
+        public bool MoveNext() { owner.EmitOne(); return true; }
+        public void Reset() { }
     }
 
     public void StopEmojis() => StopAllRoutines();
 
     public void UpdateEmojis() => container!.SetEmojisTexture(emojiType);
 
-    IEnumerator Emit()
+    void EmitOne()
     {
-        while (true)
-        {
-            posToGen = posToGens[count];
-            count = (count + 1) % posToGens.Length;
-            var emoji = Spawn(posToGen, out bool fresh);
-            EmojiLook.Show(emoji, container!.GetEmojiTexture(), fresh);
-            _wait.Seconds = waitFor;
-            yield return _wait;
-        }
+        posToGen = posToGens[count];
+        count = (count + 1) % posToGens.Length;
+        var emoji = Spawn(posToGen);
+        EmojiLook.Show(emoji, container!.GetEmojiTexture());
+        _wait.Seconds = waitFor;
     }
 
-    SceneObject Spawn(Transform at, out bool fresh)
+    SceneObject Spawn(Transform at)
     {
-        fresh = false;
         for (int i = _spawned.Count - 1; i >= 0; i--)
         {
             var o = _spawned[i];
@@ -65,7 +74,6 @@ public class EmojiController : Component
             ps.Play(false);
             return o;
         }
-        fresh = true;
         var e = SceneObject.Instantiate(container!.emojiPrefab!, at);
         if (_spawned.Count == 0) _prefabPos = e.Transform.LocalPosition;
         _spawned.Add(e);

@@ -4,10 +4,10 @@ using TrayPick.Platform;
 public static class EmojiLook
 {
     /// <summary>
-    /// Show <paramref name="picture"/> on the emoji: a fresh one gets its own copy of the material
-    /// first; a reused one already owns its copy.
+    /// Show <paramref name="picture"/> on the emoji, on a material of its own (a particle system is
+    /// made with one; anything else gets a copy the first time).
     /// </summary>
-    public static void Show(SceneObject emoji, PixelImage picture, bool fresh = true)
+    public static void Show(SceneObject emoji, PixelImage picture)
     {
         var r = emoji.GetComponentInChildren<Renderer>(true);
         if (r == null)
@@ -17,9 +17,7 @@ public static class EmojiLook
             tag.picture = picture;
             return;
         }
-        var m = fresh ? new Material(r.Material) : r.Material;
-        m.SetTexture(Material.MainTexProperty, picture);
-        r.Material = m;
+        r.OwnMaterial().SetTexture(Material.MainTexProperty, picture);
     }
 
     public static PixelImage? PictureOf(SceneObject emoji)

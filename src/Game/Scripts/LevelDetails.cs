@@ -13,6 +13,8 @@ public class LevelDetails : Component
         var gc = GameController.instance!;
         gc.currentLevelDetails = this;
         gc.juicerTarget = mainTargetDropPosition;
+        // Room for what the turns drop, so dropping it allocates nothing.
+        mainTargetDropPosition.ReserveChildren(mainTargetDropPosition.ChildCount + gc.totalTurns);
         gc.SetCaption(levelCaption);
     }
 

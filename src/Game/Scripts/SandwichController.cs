@@ -26,6 +26,7 @@ public class SandwichController : Component
         float top = float.MinValue;
         foreach (var box in SceneObject.GetComponentsInChildren<BoxCollider>())
         {
+            if (!box.IsActiveAndEnabled) continue; // one built ahead and never dropped has no place yet
             var m = box.Transform.WorldMatrix;
             for (int i = 0; i < 8; i++)
             {
