@@ -10,7 +10,7 @@ using TrayPick.Platform;
 public sealed class LevelBench : IBench
 {
     public string Name => "level";
-    public string Description => "a whole level headless: game time per wall second cold (fresh processes) and warm, bytes per frame in the turns (args: levelno cold-runs warm-runs)";
+    public string Description => "a whole level headless: game time per wall second cold (fresh processes) and warm, bytes per frame (args: levelno cold-runs warm-runs [--check])";
 
     public readonly record struct Result(bool Won, double BuildMs, double LoopMs, double GameSeconds, long Frames, long TurnFrames, long TurnBytes, long QuietFrames, long LevelBytes)
     {
@@ -26,6 +26,9 @@ public sealed class LevelBench : IBench
             Console.WriteLine(FormattableString.Invariant($"once {r.BuildMs} {r.LoopMs} {r.GameSeconds} {r.Frames} {r.TurnFrames} {r.TurnBytes} {r.QuietFrames} {r.Won} {r.LevelBytes}"));
             return 0;
         }
+        // --check: fail unless the turns of warm levels allocate nothing (CI runs this).
+        bool check = args.Contains("--check");
+        args = args.Where(a => a != "--check").ToArray();
         int levelno = args.Length > 0 ? int.Parse(args[0]) : 0;
         int coldRuns = args.Length > 1 ? int.Parse(args[1]) : 5;
         int warmRuns = args.Length > 2 ? int.Parse(args[2]) : 12;
@@ -38,18 +41,25 @@ public sealed class LevelBench : IBench
             cold.Add(r.Value);
         }
 
-        // Warm: levels one after another in this process. The first ones carry the runtime's
-        // tier-up; a level is counted once a whole level went by with nothing new compiled.
+        // Warm: levels one after another in this process, in one host as the game plays them. The
+        // first ones carry the runtime's tier-up; a level is counted once a whole level went by
+        // with nothing new compiled.
         var warm = new List<Result>();
         var clock = Stopwatch.StartNew();
         bool settled = false;
-        for (int i = 0; warm.Count < warmRuns && clock.Elapsed.TotalSeconds < 120; i++)
+        var dir = DataDir(0);
+        using (var host = NewHost(dir, 1))
         {
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-            var r = Level(levelno, 1 + i % 5);
-            if (settled) warm.Add(r);
-            settled |= System.Runtime.JitInfo.GetCompiledMethodCount() == compiled && clock.Elapsed.TotalSeconds > 3;
+            for (int i = 0; warm.Count < warmRuns && clock.Elapsed.TotalSeconds < 120; i++)
+            {
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                Rng.Seed(1 + i % 5);
+                var r = Play(host, levelno, fresh: i == 0);
+                if (settled) warm.Add(r);
+                settled |= System.Runtime.JitInfo.GetCompiledMethodCount() == compiled && clock.Elapsed.TotalSeconds > 3;
+            }
         }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
 
         Console.WriteLine($"level {levelno}: headless, first frame to verdict; game seconds per wall second (x real time)");
         if (cold.Count > 0)
@@ -64,6 +74,11 @@ public sealed class LevelBench : IBench
         Console.WriteLine($"  bytes allocated per frame in the whole level after its first frame, warm: {(lf > 0 ? lb / (double)lf : 0):0.00}");
         long ctf = cold.Sum(r => r.TurnFrames), ctb = cold.Sum(r => r.TurnBytes);
         Console.WriteLine($"  bytes allocated per frame in the turns, cold: {(ctf > 0 ? ctb / (double)ctf : 0):0.00}");
+        if (check && (tf == 0 || tb > 0))
+        {
+            Console.WriteLine($"level --check: the turns of warm levels allocated {tb} bytes in {tf - q} of {tf} frames; they must allocate none");
+            return 1;
+        }
         return 0;
     }
 
@@ -100,45 +115,73 @@ public sealed class LevelBench : IBench
 
     static Result Level(int levelno, int seed)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-level-" + Environment.ProcessId + "-" + seed);
+        var dir = DataDir(seed);
         try
         {
-            using var host = new GameHost(new HostOptions { DataDir = dir, LogToStderr = false, Seed = seed, Autoplay = true }, GameSetup.Register);
-            host.Store.SetInt("levelno", levelno);
-            long b0 = Stopwatch.GetTimestamp();
-            host.Start(GameSetup.GameplayScene);
-            // The game makes its physics world once, in its first level, and keeps it; each level
-            // here has a host of its own, so make it with the scene rather than in the first turn.
-            _ = host.Engine.GetSystem<PhysicsWorld>().Gravity;
-            double buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
-            var gc = GameController.instance!;
-            long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0, levelBytes = 0;
-            bool warm = false;
-            long t0 = Stopwatch.GetTimestamp();
-            while (!gc.LevelEnded && host.Engine.Time.GameTime < 120)
-            {
-                // The turns after the first: the pools and caches are warm by then.
-                bool inTurns = gc.currentIndex >= 1 && gc.goodJuiceCounter + gc.badJuiceCounter < gc.totalTurns;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Frame();
-                // Every frame after the first up to the verdict.
-                if (frames > 0) levelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                frames++;
-                if (!inTurns) continue;
-                if (warm)
-                {
-                    long b = GC.GetAllocatedBytesForCurrentThread() - before;
-                    turnBytes += b; turnFrames++;
-                    if (b == 0) quietFrames++;
-                }
-                warm = true;
-            }
-            double loopMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            return new Result(gc.IsWon, buildMs, loopMs, host.Engine.Time.GameTime, frames, turnFrames, turnBytes, quietFrames, levelBytes);
+            using var host = NewHost(dir, seed);
+            return Play(host, levelno, fresh: true);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    static string DataDir(int seed) => Path.Combine(Path.GetTempPath(), "traypick-bench-level-" + Environment.ProcessId + "-" + seed);
+
+    static GameHost NewHost(string dir, int seed)
+    {
+        var host = new GameHost(new HostOptions { DataDir = dir, LogToStderr = false, Seed = seed, Autoplay = true }, GameSetup.Register);
+        // Headless, every sound played is kept for the tests to hear; the window keeps none.
+        host.Engine.GetSystem<AudioSystem>().Record = false;
+        return host;
+    }
+
+    /// <summary>
+    /// One level: in a fresh host (the first level of a process), or loaded again in a host that
+    /// has played levels before, as the game does from one level to the next.
+    /// </summary>
+    static Result Play(GameHost host, int levelno, bool fresh)
+    {
+        host.Store.SetInt("levelno", levelno);
+        long b0 = Stopwatch.GetTimestamp();
+        if (fresh)
+        {
+            host.Start(GameSetup.GameplayScene);
+            // The game makes its physics world once, in its first level, and keeps it: make it
+            // with the scene, so the first turn does not carry it.
+            _ = host.Engine.GetSystem<PhysicsWorld>().Gravity;
+        }
+        else
+        {
+            host.Engine.LoadScene(GameSetup.GameplayScene);
+            host.Frame(); // the scene switches at the end of this frame
+        }
+        double buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+        var gc = GameController.instance!;
+        double start = host.Engine.Time.GameTime;
+        long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0, levelBytes = 0;
+        bool warm = false;
+        long t0 = Stopwatch.GetTimestamp();
+        while (!gc.LevelEnded && host.Engine.Time.GameTime - start < 120)
+        {
+            // The turns after the first: the pools and caches are warm by then.
+            bool inTurns = gc.currentIndex >= 1 && gc.goodJuiceCounter + gc.badJuiceCounter < gc.totalTurns;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            // Every frame after the level's first (which builds what its turns will use) to the verdict.
+            if (frames > 0) levelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (!inTurns) continue;
+            if (warm)
+            {
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                turnBytes += b; turnFrames++;
+                if (b == 0) quietFrames++;
+            }
+            warm = true;
+        }
+        double loopMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return new Result(gc.IsWon, buildMs, loopMs, host.Engine.Time.GameTime - start, frames, turnFrames, turnBytes, quietFrames, levelBytes);
     }
 }

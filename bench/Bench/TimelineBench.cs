@@ -74,7 +74,7 @@ public sealed class TimelineBench : IBench
         _count++;
         // The rigid-body library orders contacts by object hash codes, which differ from process to
         // process: what falls lands a little differently each run, so only that it is there counts.
-        if (!All && o.GetComponent<RigidBody>() is { IsKinematic: false })
+        if (!All && o.GetComponent<RigidBody>() is { IsKinematic: false, IsActiveAndEnabled: true })
         {
             Mix(ref h, MemoryMarshal.AsBytes(o.Name.AsSpan()));
             return;
