@@ -32,6 +32,31 @@ public class BannerAndMrecTests
         Assert.Equal(1, rig.Count("sdk.CreateBanner"));
     }
 
+    [Fact]
+    public void A_refreshed_banner_shows_the_next_promo_in_the_same_view_and_builds_nothing()
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        rig.Host.RunSeconds(1);
+        const string id = "tp-banner-top-android";
+        var view = rig.Sdk.ViewOf(AdFormat.Banner, id)!;
+        string Words() => string.Join("|", view.GetComponentsInChildren<UiText>().Select(t => t.Text));
+        var creative = view.Transform.Find("Creative")!.SceneObject.GetComponent<UiImage>()!;
+        int promo = rig.Sdk.Banners[id].PromoIndex;
+        string before = Words();
+        var picture = creative.Sprite;
+        int objects = view.GetComponentsInChildren<UiGraphic>().Count;
+
+        Assert.True(rig.Host.RunUntil(() => rig.Sdk.Banners[id].PromoIndex != promo, 40), "no refresh");
+        rig.Host.Frame();
+        Assert.Same(view, rig.Sdk.ViewOf(AdFormat.Banner, id));
+        Assert.False(view.IsDestroyed);
+        Assert.NotEqual(before, Words());
+        Assert.Contains(HouseAds.Promos[rig.Sdk.Banners[id].PromoIndex].Title, Words());
+        Assert.NotSame(picture, creative.Sprite);
+        Assert.Equal(objects, view.GetComponentsInChildren<UiGraphic>().Count);
+    }
+
     [Theory]
     [InlineData(true, new[] { "TopCenter", "BottomCenter" })]
     [InlineData(false, new[] { "TopCenter" })]

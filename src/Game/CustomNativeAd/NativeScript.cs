@@ -16,17 +16,21 @@ public class NativeScript : Component
 
     protected override void OnFirstFrame() => StartRoutine(ShuffleIds());
 
+    // One routine and one wait for as long as the panel lives: a pick every 5 s allocates nothing.
+    readonly WaitSeconds _wait = new(5f);
+
     public IEnumerator ShuffleIds()
     {
-        if (adDetails.Length == 0) yield break;
-        int k = Rng.Range(0, adDetails.Length);
-        var app = adDetails[k];
-        if (gameImg != null) gameImg.Sprite = app.gameSprite;
-        if (gameName != null) gameName.Text = app.gameName;
-        linkToOpen = app.gameLink;
-        Engine.Trace.Write("ui", "promo", ("op", "pick"), ("game", app.gameName));
-        yield return new WaitSeconds(5f);
-        StartRoutine(ShuffleIds());
+        while (adDetails.Length > 0)
+        {
+            int k = Rng.Range(0, adDetails.Length);
+            var app = adDetails[k];
+            if (gameImg != null) gameImg.Sprite = app.gameSprite;
+            if (gameName != null) gameName.Text = app.gameName;
+            linkToOpen = app.gameLink;
+            Engine.Trace.Write("ui", "promo", ("op", "pick"), ("game", app.gameName));
+            yield return _wait;
+        }
     }
 
     /// <summary>The store page of a package: the configured address with the id appended, escaped.</summary>

@@ -83,8 +83,12 @@ public class BannerAdController : AdController
         adLoadedStatus = true;
         _inFlight = false;
         _backoff.Succeeded();
-        Log.Info("Applovin---- banner---- Loaded--" + ADUnitId);
+        // Every refresh says it: the line is made once for the unit.
+        if (_loadedFor != ADUnitId) { _loadedLine = "Applovin---- banner---- Loaded--" + ADUnitId; _loadedFor = ADUnitId; }
+        Log.Info(_loadedLine!);
     }
+
+    string? _loadedLine, _loadedFor;
 
     void OnLoadFailed(string adUnitId, AdError error)
     {

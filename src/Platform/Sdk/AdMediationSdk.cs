@@ -355,7 +355,8 @@ public sealed class AdMediationSdk : EngineSystem
     void RaiseView(AdViewState v, string what)
     {
         var info = NewInfo(v.Format, v.AdUnitId);
-        Event(Noun(v.Format) + what, ("unit", v.AdUnitId));
+        // A showing banner refreshes every half minute: its event's name is made only for a trace.
+        if (Engine.Trace.Enabled) Event(Noun(v.Format) + what, ("unit", v.AdUnitId));
         bool banner = v.Format == AdFormat.Banner;
         switch (what)
         {

@@ -27,7 +27,16 @@ internal sealed class HouseAdViews
     Transform? _art;
     int _shownSeconds = -1;
 
-    sealed class View { public SceneObject Obj = null!; public AdViewState State = null!; public int Generation; public int Promo; }
+    sealed class View
+    {
+        public SceneObject Obj = null!;
+        public AdViewState State = null!;
+        public int Generation;
+        public int Promo;
+        // What changes from one promo to the next; the rest of the view stays as it was built.
+        public UiImage Creative = null!, Mark = null!;
+        public UiText Title = null!, Tagline = null!, Cta = null!;
+    }
     readonly Dictionary<string, View> _banners = new(StringComparer.Ordinal);
     readonly Dictionary<string, View> _mrecs = new(StringComparer.Ordinal);
     readonly List<string> _gone = new();
@@ -177,8 +186,9 @@ internal sealed class HouseAdViews
         if (views.Count == 0 && states.Count == 0) return;
         foreach (var (id, v) in views)
         {
-            if (!states.TryGetValue(id, out var s) || s != v.State || !s.OnScreen || s.PromoIndex != v.Promo || v.Obj.IsDestroyed)
-                _gone.Add(id);
+            if (!states.TryGetValue(id, out var s) || s != v.State || !s.OnScreen || v.Obj.IsDestroyed) _gone.Add(id);
+            // The next promo in the same view (every half minute): shown in what is there, nothing built.
+            else if (s.PromoIndex != v.Promo) Fill(v, s.PromoIndex);
         }
         foreach (var id in _gone)
         {
@@ -189,13 +199,36 @@ internal sealed class HouseAdViews
         foreach (var (id, s) in states)
         {
             if (!s.OnScreen || views.ContainsKey(id)) continue;
-            views[id] = new View { State = s, Promo = s.PromoIndex, Generation = s.Generation, Obj = BuildView(s) };
+            var v = new View { State = s, Generation = s.Generation };
+            BuildView(s, v);
+            Fill(v, s.PromoIndex);
+            views[id] = v;
         }
     }
 
-    SceneObject BuildView(AdViewState s)
+    // The creatives, one per promo and format, made the first time each is shown.
+    static readonly PixelImage?[] BannerCards = new PixelImage?[HouseAds.Promos.Length], MRecCards = new PixelImage?[HouseAds.Promos.Length];
+
+    /// <summary>Show promo <paramref name="promo"/> in a view: its creative, mark colour and words.</summary>
+    static void Fill(View v, int promo)
     {
-        var p = HouseAds.Promos[s.PromoIndex % HouseAds.Promos.Length];
+        int i = promo % HouseAds.Promos.Length;
+        var p = HouseAds.Promos[i];
+        bool banner = v.State.Format == AdFormat.Banner;
+        var cards = banner ? BannerCards : MRecCards;
+        var card = cards[i] ??= HouseArt.Card(p.Title + (banner ? "-b" : "-m"), banner ? 320 : 300, banner ? 50 : 250, banner ? 10 : 28, p.Top, p.Bottom);
+        v.Creative.Sprite = card;
+        v.Creative.Type = card.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        v.Mark.Color = p.Accent;
+        v.Title.Text = p.Title;
+        v.Tagline.Text = p.Tagline;
+        v.Cta.Text = p.Cta;
+        v.Cta.Color = p.Top * 0.8f;
+        v.Promo = promo;
+    }
+
+    void BuildView(AdViewState s, View v)
+    {
         bool banner = s.Format == AdFormat.Banner;
         var size = banner ? BannerSize : MRecSize;
         var anchor = AnchorOf(s.Position);
@@ -210,36 +243,39 @@ internal sealed class HouseAdViews
         button.OnClick += () => _sdk.ClickView(fmt, id);
 
         var t = frame.Transform;
-        var ad = Ui.Image(t, "Creative", HouseArt.Card(p.Title + (banner ? "-b" : "-m"), banner ? 320 : 300, banner ? 50 : 250, banner ? 10 : 28, p.Top, p.Bottom), Vector2.Zero, size);
+        var ad = Ui.Image(t, "Creative", null, Vector2.Zero, size);
         ad.RaycastTarget = false;
+        v.Creative = ad;
         var at = ad.Transform;
         if (banner)
         {
-            Ui.Image(at, "Icon", HouseArt.Star(), new Vector2(-400, 0), new Vector2(120, 120), p.Accent).RaycastTarget = false;
-            var title = Ui.Text(at, "Title", p.Title, new Vector2(-60, 28), new Vector2(520, 70), 54f);
+            v.Mark = Ui.Image(at, "Icon", HouseArt.Star(), new Vector2(-400, 0), new Vector2(120, 120));
+            v.Mark.RaycastTarget = false;
+            var title = v.Title = Ui.Text(at, "Title", "", new Vector2(-60, 28), new Vector2(520, 70), 54f);
             title.AlignH = TextAlignH.Left; title.OutlineWidth = 3f;
-            var tag = Ui.Text(at, "Tagline", p.Tagline, new Vector2(-60, -36), new Vector2(520, 56), 34f);
+            var tag = v.Tagline = Ui.Text(at, "Tagline", "", new Vector2(-60, -36), new Vector2(520, 56), 34f);
             tag.AlignH = TextAlignH.Left;
             var cta = Ui.Image(at, "Cta", HouseArt.RoundedWhite(24), new Vector2(340, 0), new Vector2(230, 96), Color.White);
             cta.RaycastTarget = false;
-            var ct = Ui.Text(cta.Transform, "Text", p.Cta, Vector2.Zero, new Vector2(220, 90), 36f, p.Top * 0.8f);
+            var ct = v.Cta = Ui.Text(cta.Transform, "Text", "", Vector2.Zero, new Vector2(220, 90), 36f);
             ct.OutlineWidth = 0f;
         }
         else
         {
             Ui.Image(at, "Glow", HouseArt.Circle(), new Vector2(0, 120), new Vector2(380, 380), Color.White.WithAlpha(0.3f)).RaycastTarget = false;
-            Ui.Image(at, "Star", HouseArt.Star(), new Vector2(0, 120), new Vector2(300, 300), p.Accent).RaycastTarget = false;
-            var title = Ui.Text(at, "Title", p.Title, new Vector2(0, -130), new Vector2(820, 110), 80f);
+            v.Mark = Ui.Image(at, "Star", HouseArt.Star(), new Vector2(0, 120), new Vector2(300, 300));
+            v.Mark.RaycastTarget = false;
+            var title = v.Title = Ui.Text(at, "Title", "", new Vector2(0, -130), new Vector2(820, 110), 80f);
             title.OutlineWidth = 4f;
-            Ui.Text(at, "Tagline", p.Tagline, new Vector2(0, -215), new Vector2(820, 60), 40f);
+            v.Tagline = Ui.Text(at, "Tagline", "", new Vector2(0, -215), new Vector2(820, 60), 40f);
             var cta = Ui.Image(at, "Cta", HouseArt.RoundedWhite(28), new Vector2(0, -300), new Vector2(420, 100), Color.White);
             cta.RaycastTarget = false;
-            Ui.Text(cta.Transform, "Text", p.Cta, Vector2.Zero, new Vector2(400, 90), 48f, p.Top * 0.8f);
+            v.Cta = Ui.Text(cta.Transform, "Text", "", Vector2.Zero, new Vector2(400, 90), 48f);
             var badge = Ui.Image(at, "AdBadge", HouseArt.RoundedWhite(16), new Vector2(-400, 335), new Vector2(80, 50), new Color(0, 0, 0, 0.45f));
             badge.RaycastTarget = false;
             Ui.Text(badge.Transform, "Text", "AD", Vector2.Zero, new Vector2(80, 50), 30f);
         }
-        return frame.SceneObject;
+        v.Obj = frame.SceneObject;
     }
 
     /// <summary>Where each position pins its view on the canvas (x, y from bottom-left).</summary>
