@@ -37,7 +37,14 @@ public static class GameSounds
     };
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
-    static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", Task.Run(() => MakeMusic().Samples), loopable: true));
+    static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", Synthesize(() => MakeMusic().Samples), loopable: true));
+
+    // The sounds are made one at a time, in the order asked for (the music first), on one worker:
+    // at start-up the other workers paint the pictures the first screen waits for.
+    static readonly TaskScheduler OneAtATime = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ConcurrentScheduler;
+
+    static Task<float[]> Synthesize(Func<float[]> make) =>
+        Task.Factory.StartNew(make, CancellationToken.None, TaskCreationOptions.DenyChildAttach, OneAtATime);
 
     /// <summary>The clip of a sound name, being made on a worker from the first ask and shared afterwards.</summary>
     public static AudioClip Clip(string name) => Clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n))).Value;
@@ -76,7 +83,7 @@ public static class GameSounds
     static AudioClip Make(string name)
     {
         var (kind, loop) = RowOf(name);
-        return new AudioClip(name, Task.Run(() => Recipe(name).BuildAt(name, Target(kind)).Samples), loop);
+        return new AudioClip(name, Synthesize(() => Recipe(name).BuildAt(name, Target(kind)).Samples), loop);
     }
 
     /// <summary>The music's tempo; 32 beats make its loop.</summary>
