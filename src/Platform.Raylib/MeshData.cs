@@ -44,6 +44,20 @@ public sealed class MeshData
             }
     }
 
+    /// <summary>
+    /// A curved primitive with far fewer facets, for items a few pixels across: their outline and
+    /// shading do not change by a visible amount. Null for the flat ones, which have nothing to spare.
+    /// </summary>
+    public static MeshData? CoarseFor(Primitive p) => p switch
+    {
+        Primitive.Sphere => Sphere(12, 8),
+        Primitive.Cylinder => Cylinder(0.5f, 0.5f, 12),
+        Primitive.Cone => Cylinder(0.5f, 0f, 12),
+        Primitive.Capsule => Capsule(12, 10),
+        Primitive.Torus => Torus(16, 8),
+        _ => null,
+    };
+
     public static MeshData For(Primitive p) => p switch
     {
         Primitive.Cube => Box(0f),
@@ -100,10 +114,10 @@ public sealed class MeshData
         return m;
     }
 
-    static MeshData Sphere()
+    static MeshData Sphere(int uSegs = 32, int vSegs = 20)
     {
         var m = new MeshData();
-        m.Surface(32, 20, (u, v) =>
+        m.Surface(uSegs, vSegs, (u, v) =>
         {
             float theta = u * MathF.Tau, phi = v * MathF.PI;
             var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(theta));
@@ -113,10 +127,9 @@ public sealed class MeshData
     }
 
     /// <summary>Cylinder or cone (top radius 0) of height 1 with caps.</summary>
-    static MeshData Cylinder(float bottom, float top)
+    static MeshData Cylinder(float bottom, float top, int segs = 32)
     {
         var m = new MeshData();
-        const int segs = 32;
         float slope = bottom - top; // outward lean of the side per unit height
         m.Surface(segs, 1, (u, v) =>
         {
@@ -149,12 +162,12 @@ public sealed class MeshData
         }
     }
 
-    static MeshData Capsule()
+    static MeshData Capsule(int uSegs = 32, int vSegs = 22)
     {
         var m = new MeshData();
         const float r = 0.25f, half = 0.25f; // hemispheres centred at y = ±0.25
         // One surface: the top half-sphere, then the body, then the bottom half-sphere.
-        m.Surface(32, 22, (u, v) =>
+        m.Surface(uSegs, vSegs, (u, v) =>
         {
             float theta = u * MathF.Tau;
             float phi, offset;
@@ -166,11 +179,11 @@ public sealed class MeshData
         return m;
     }
 
-    static MeshData Torus()
+    static MeshData Torus(int uSegs = 40, int vSegs = 16)
     {
         var m = new MeshData();
         const float major = 0.35f, minor = 0.15f;
-        m.Surface(40, 16, (u, v) =>
+        m.Surface(uSegs, vSegs, (u, v) =>
         {
             float theta = u * MathF.Tau, phi = v * MathF.Tau;
             var ring = new Vector3(MathF.Cos(theta), 0, -MathF.Sin(theta));

@@ -16,6 +16,13 @@ public sealed class SceneDrawer : IDisposable
     static readonly int PrimitiveCount = Enum.GetValues<Primitive>().Length;
 
     readonly Mesh[] _meshes = new Mesh[PrimitiveCount];
+    // The same curved primitives with fewer facets, for items drawn smaller than CoarseBelow pixels.
+    readonly Mesh?[] _coarse = new Mesh?[PrimitiveCount];
+    const float CoarseBelow = 16f;
+    // Pixels across that one unit at one unit's distance covers, and where the camera is (this frame).
+    float _pixelsPerUnit;
+    Vector3 _eye;
+    bool _perspective;
     readonly RenderList _list = new();
     Shader _shader;
     RlMaterial _material;
@@ -42,7 +49,11 @@ public sealed class SceneDrawer : IDisposable
 
     public unsafe SceneDrawer()
     {
-        for (int i = 0; i < PrimitiveCount; i++) _meshes[i] = Upload(MeshData.For((Primitive)i));
+        for (int i = 0; i < PrimitiveCount; i++)
+        {
+            _meshes[i] = Upload(MeshData.For((Primitive)i));
+            if (MeshData.CoarseFor((Primitive)i) is { } coarse) _coarse[i] = Upload(coarse);
+        }
         _shader = Rl.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _locLightDir = Rl.GetShaderLocation(_shader, "lightDir");
         _locLightColor = Rl.GetShaderLocation(_shader, "lightColor");
@@ -145,7 +156,11 @@ public sealed class SceneDrawer : IDisposable
         var view = cam.ViewMatrix;
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
-        Begin3D(view, cam.ProjectionMatrix(s.X / s.Y), o, s, screen);
+        var projection = cam.ProjectionMatrix(s.X / s.Y);
+        _eye = camPos;
+        _perspective = projection.M34 != 0f;
+        _pixelsPerUnit = 0.5f * s.Y * MathF.Abs(projection.M22);
+        Begin3D(view, projection, o, s, screen);
         SetLight(light, camPos);
 
         int n = list.Count;
@@ -264,7 +279,18 @@ public sealed class SceneDrawer : IDisposable
         SetUnlit(it.Unlit || it.Billboard ? 1f : 0f);
         _material.Maps[0].Color = ToRl(it.Color);
         _material.Maps[0].Texture = it.Texture != null ? TextureCache.Get(it.Texture) : _white;
-        DrawMesh(_meshes[(int)it.Mesh], Matrix4x4.Transpose(world));
+        DrawMesh(MeshFor(it.Mesh, world), Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>The primitive's mesh, or its coarse one when the item covers only a few pixels.</summary>
+    Mesh MeshFor(Primitive p, in Matrix4x4 world)
+    {
+        if (_coarse[(int)p] is not { } coarse) return _meshes[(int)p];
+        // Unit primitives are one across: the longest scaled axis is the item's size.
+        float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float pixels = size * _pixelsPerUnit;
+        if (_perspective) pixels /= MathF.Max(1e-3f, Vector3.Distance(world.Translation, _eye));
+        return pixels < CoarseBelow ? coarse : _meshes[(int)p];
     }
 
     unsafe void DrawMesh(Mesh mesh, Matrix4x4 transposed)
@@ -382,6 +408,7 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Rl.UnloadMesh(_meshes[i]);
+        foreach (var c in _coarse) if (c is { } mesh) Rl.UnloadMesh(mesh);
         Rl.UnloadShader(_shader);
         Rl.UnloadShader(_liquidShader);
         TextureCache.Clear();

@@ -23,7 +23,17 @@ public sealed class WindowMeshTests
     [MemberData(nameof(Sizes))]
     public void Each_primitive_has_its_documented_size_and_every_face_turned_the_way_its_normals_point(Primitive p, float sx, float sy, float sz)
     {
-        var m = MeshData.For(p);
+        Check(MeshData.For(p), p, sx, sy, sz);
+        // The coarse one drawn for items a few pixels across: the same shape in far fewer triangles.
+        if (MeshData.CoarseFor(p) is { } coarse)
+        {
+            Check(coarse, p, sx, sy, sz);
+            Assert.True(coarse.TriangleCount * 2 < MeshData.For(p).TriangleCount, $"{p}: {coarse.TriangleCount} triangles");
+        }
+    }
+
+    static void Check(MeshData m, Primitive p, float sx, float sy, float sz)
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in m.Positions) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
