@@ -91,6 +91,39 @@ public class LifecycleTests
         Assert.Equal(frames, r.Frames);
     }
 
+    sealed class AfterOnly : Component
+    {
+        public int Afters, Firsts;
+        protected internal override void OnFirstFrame() => Firsts++;
+        protected internal override void OnAfterFrame() => Afters++;
+    }
+
+    sealed class Still : Component
+    {
+        public int Firsts;
+        protected internal override void OnFirstFrame() => Firsts++;
+    }
+
+    [Fact]
+    public void Components_get_exactly_the_steps_they_have_whether_or_not_they_step_every_frame()
+    {
+        using var t = new TestHost();
+        var o = new SceneObject("o");
+        var after = o.AddComponent<AfterOnly>();
+        var still = o.AddComponent<Still>();
+        t.Host.RunFrames(5);
+        Assert.Equal(1, after.Firsts);
+        Assert.Equal(5, after.Afters);
+        Assert.Equal(1, still.Firsts);
+        // Off and on again: an after-frame step goes on where it was, with no second first frame.
+        o.SetActive(false);
+        t.Host.RunFrames(2);
+        o.SetActive(true);
+        t.Host.RunFrames(3);
+        Assert.Equal((1, 8), (after.Firsts, after.Afters));
+        Assert.Equal(1, still.Firsts);
+    }
+
     [Fact]
     public void Inactive_object_is_created_only_when_first_activated()
     {

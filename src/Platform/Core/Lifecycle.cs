@@ -64,10 +64,20 @@ internal sealed class Lifecycle(Engine engine)
 
     void AddLive(Component c)
     {
-        if (c.LiveIndex >= 0) return;
+        if (c.LiveIndex >= 0 || !StepsEachFrame(c.GetType())) return;
         c.LiveIndex = _live.Count;
         _live.Add(c);
     }
+
+    // Most components (renderers, colliders, interface pieces) have no every-frame or after-frame
+    // step: stepping them was two empty calls each, every frame, for thousands of components.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Stepped = new();
+
+    static bool StepsEachFrame(Type t) => Stepped.GetOrAdd(t, static t =>
+        Overrides(t, nameof(Component.OnFrame)) || Overrides(t, nameof(Component.OnAfterFrame)));
+
+    static bool Overrides(Type t, string step) =>
+        t.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     void RemoveLive(Component c)
     {

@@ -3,7 +3,11 @@ namespace TrayPick.Platform;
 /// <summary>Live renderables, cameras and lights of the engine; components register when enabled.</summary>
 public sealed class RenderWorld : EngineSystem
 {
-    readonly List<IRenderable> _renderables = new();
+    // In the order they were enabled; one that goes leaves a hole, closed up later in order, so a
+    // scene of thousands enables and disables each in constant time.
+    readonly List<IRenderable?> _renderables = new();
+    readonly Dictionary<IRenderable, int> _index = new(ReferenceEqualityComparer.Instance);
+    int _holes;
     readonly List<Camera> _cameras = new();
     readonly List<DirectionalLight> _lights = new();
 
@@ -20,9 +24,42 @@ public sealed class RenderWorld : EngineSystem
     public override FramePhase Phase => FramePhase.AfterFrame;
     public override void Step() { }
 
-    public void Register(IRenderable r) { if (!_renderables.Contains(r)) _renderables.Add(r); }
-    public void Unregister(IRenderable r) => _renderables.Remove(r);
-    public IReadOnlyList<IRenderable> Renderables => _renderables;
+    public void Register(IRenderable r)
+    {
+        if (!_index.TryAdd(r, _renderables.Count)) return;
+        _renderables.Add(r);
+    }
+
+    public void Unregister(IRenderable r)
+    {
+        if (!_index.Remove(r, out int i)) return;
+        _renderables[i] = null;
+        if (++_holes > 64 && _holes > _renderables.Count / 4) Compact();
+    }
+
+    public IReadOnlyList<IRenderable> Renderables
+    {
+        get
+        {
+            Compact();
+            return (IReadOnlyList<IRenderable>)_renderables;
+        }
+    }
+
+    void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int i = 0; i < _renderables.Count; i++)
+        {
+            var r = _renderables[i];
+            if (r == null) continue;
+            _index[r] = w;
+            _renderables[w++] = r;
+        }
+        _renderables.RemoveRange(w, _renderables.Count - w);
+        _holes = 0;
+    }
 
     /// <summary>Gather every registered renderable whose layer is in the mask.</summary>
     public void Collect(RenderList list, int layerMask = ~0)
@@ -31,7 +68,7 @@ public sealed class RenderWorld : EngineSystem
         for (int i = 0; i < _renderables.Count; i++)
         {
             var r = _renderables[i];
-            if ((layerMask & (1 << r.Layer)) != 0) r.Submit(list);
+            if (r != null && (layerMask & (1 << r.Layer)) != 0) r.Submit(list);
         }
     }
 }
