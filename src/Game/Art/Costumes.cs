@@ -105,7 +105,7 @@ public static class Costumes
         var view = costume == StarGlasses
             ? new ModelSnapshot.View(V(0.12f, 0.3f, 1.3f), V(0, 0.25f, 0.23f), 22f)
             : new ModelSnapshot.View(V(0, 1.35f, 1.25f), V(0, 0.5f, 0), 36f);
-        Task.Run(() => shot.RenderInto(picture, view));
+        BackgroundWork.Run(() => shot.RenderInto(picture, view));
         return picture;
     }
 }

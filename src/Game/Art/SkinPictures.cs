@@ -39,7 +39,7 @@ public static class SkinPictures
         }
         // The model is read here, on the main thread; the ray-casting happens on a worker.
         var snapshot = Capture(skin);
-        var job = Task.Run(() =>
+        var job = BackgroundWork.Run(() =>
         {
             snapshot.RenderInto(portrait, PortraitView);
             ToSilhouette(portrait, shadow);

@@ -39,12 +39,9 @@ public static class GameSounds
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
     static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", Synthesize(() => MakeMusic().Samples), loopable: true));
 
-    // The sounds are made one at a time, in the order asked for (the music first), on one worker:
-    // at start-up the other workers paint the pictures the first screen waits for.
-    static readonly TaskScheduler OneAtATime = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ConcurrentScheduler;
-
-    static Task<float[]> Synthesize(Func<float[]> make) =>
-        Task.Factory.StartNew(make, CancellationToken.None, TaskCreationOptions.DenyChildAttach, OneAtATime);
+    // The sounds are made one at a time, in the order asked for (the music first), in the
+    // background: at start-up the other workers paint the pictures the first screen waits for.
+    static Task<float[]> Synthesize(Func<float[]> make) => BackgroundWork.Run(make);
 
     /// <summary>The clip of a sound name, being made on a worker from the first ask and shared afterwards.</summary>
     public static AudioClip Clip(string name) => Clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n))).Value;

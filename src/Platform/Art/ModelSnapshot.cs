@@ -101,7 +101,8 @@ public sealed class ModelSnapshot
         var light = LightSettings.Default;
         var toLight = -Vector3.Normalize(light.Direction);
         var buffer = new byte[w * h * 4];
-        Parallel.For(0, h, y =>
+        // Snapshots are made in the background: two threads, so start-up keeps the rest.
+        Parallel.For(0, h, BackgroundWork.Loop, y =>
         {
             Span<float> sample = stackalloc float[4];
             for (int x = 0; x < w; x++)
