@@ -61,6 +61,23 @@ public static class EconomyArt
         return img;
     });
 
+    /// <summary>The glow behind the meter band under the needle: a soft white oval with a bright core.</summary>
+    public static PixelImage BandGlow() => Cached("meter-band-glow", () =>
+    {
+        const int s = 128;
+        var img = new PixelImage("meter-band-glow", s, s);
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(s / 2f, s / 2f)) / (s / 2f);
+                if (d >= 1f) continue;
+                float a = d < 0.55f ? 0.95f : 0.95f * (1f - (d - 0.55f) / 0.45f);
+                img.BlendPixel(x, y, Color.White.WithAlpha(a * a));
+            }
+        img.Touch();
+        return img;
+    });
+
     /// <summary>The meter's pointer: a white pin pointing down with a dark rim.</summary>
     public static PixelImage Pointer() => Cached("meter-pointer", () =>
     {

@@ -175,10 +175,10 @@ public class FillRewardController : Component
 
     public void OnRVClaimBtn()
     {
-        if (_adPending || AdManager.Instance is not { } ads) return;
+        if (_adPending || AdManager.Instance == null) return;
         _adPending = true;
         RefreshBoostButton();
-        ads.ShowRewardedVideo("ClaimPercentage_RV", granted =>
+        RewardedVideo.Ask("ClaimPercentage_RV", granted =>
         {
             if (IsDestroyed) return;
             _adPending = false;

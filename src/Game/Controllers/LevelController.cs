@@ -85,9 +85,9 @@ public class LevelController : Component
 
     public void OnSkip()
     {
-        if (_busy || AdManager.Instance is not { } ads) return;
+        if (_busy || AdManager.Instance == null) return;
         _busy = true;
-        ads.ShowRewardedVideo("SkipLevel_RV", granted =>
+        RewardedVideo.Ask("SkipLevel_RV", granted =>
         {
             if (IsDestroyed) return;
             if (!granted) { _busy = false; return; }

@@ -29,6 +29,11 @@ public class UiLevelCompleteController : Component
     public Color starOn = Color.Hex("#FFD23F");
     public Color starOff = new(0.55f, 0.5f, 0.62f, 0.45f);
 
+    /// <summary>The meter's five bands, left to right, each with its glow: the one under the needle is lit.</summary>
+    public UiText[] bandLabels = [];
+    public SceneObject[] bandGlows = [];
+    int _litBand = -1;
+
     // A rewarded video or an interstitial was asked for and has not answered yet: a second press
     // must not ask again (two answers would pay twice).
     bool _adPending;
@@ -40,7 +45,9 @@ public class UiLevelCompleteController : Component
         StartRoutine(LoadUIByTime());
     }
 
-    protected override void OnFrame() => CalculateRvReward();
+    // After every step of the frame has moved the needle, so the labels and the lit band agree
+    // with the needle as it is drawn this frame.
+    protected override void OnAfterFrame() => CalculateRvReward();
 
     /// <summary>Stars and score from the level just won (full marks when no level is known).</summary>
     public void ShowScore()
@@ -68,7 +75,9 @@ public class UiLevelCompleteController : Component
     {
         if (meterValue == null) return;
         string? text = null;
-        switch (meterValue.GetMeterValue())
+        int meter = meterValue.ReadMeterNow();
+        LightBand(meter, meterValue.currentValue);
+        switch (meter)
         {
             case 0: multiplier = 4; text = "+400"; break;
             case 1: multiplier = 3; text = "+300"; break;
@@ -79,6 +88,20 @@ public class UiLevelCompleteController : Component
         if (claimBtnTxtMultiplier != null) claimBtnTxtMultiplier.Text = text;
     }
 
+    /// <summary>Lights the band the needle is over: the centre for 0, the side it leans to for 1 and 2.</summary>
+    void LightBand(int meter, float reading)
+    {
+        int mid = bandGlows.Length / 2;
+        int band = bandGlows.Length == 5 && meter is >= 0 and <= 2 ? (reading < 0 ? mid - meter : mid + meter) : -1;
+        if (band == _litBand) return;
+        _litBand = band;
+        for (int i = 0; i < bandGlows.Length; i++) bandGlows[i].SetActive(i == band);
+        for (int i = 0; i < bandLabels.Length; i++) bandLabels[i].Transform.LocalScale = new System.Numerics.Vector3(i == band ? 1.25f : 1f);
+    }
+
+    /// <summary>The band lit under the needle (0 to 4, left to right), or -1.</summary>
+    public int LitBand => _litBand;
+
     public IEnumerator LoadUIByTime()
     {
         yield return new WaitSeconds(2f);
@@ -87,9 +110,10 @@ public class UiLevelCompleteController : Component
 
     public void OnRVClaimBtn()
     {
-        if (_adPending || AdManager.Instance is not { } ads) return;
+        if (_adPending || AdManager.Instance == null) return;
+        // Set before asking: with no video the answer comes back inside the request.
         _adPending = true;
-        ads.ShowRewardedVideo("ClaimCashReward_RV", granted =>
+        RewardedVideo.Ask("ClaimCashReward_RV", granted =>
         {
             if (IsDestroyed) return;
             _adPending = false;
@@ -138,6 +162,8 @@ public class UiLevelCompleteController : Component
         {
             CalculateRvReward();
             noOfCoins *= multiplier;
+            // Where the needle stopped is what is paid: the amount pops as the coins fly.
+            if (mainTextMultiplier != null) mainTextMultiplier.Transform.TweenShakeScale(0.5f, new System.Numerics.Vector3(0.3f, 0.3f, 0f), 6);
         }
         var economy = EconomyManager.instance!;
         var updater = ScriptsController.instance!.textUpdater!;

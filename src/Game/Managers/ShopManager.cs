@@ -140,9 +140,10 @@ public class ShopManager : Component
 
     public void BuyRvSkin(int index)
     {
-        if (_adPending || AdManager.Instance is not { } ads) return;
+        if (_adPending || AdManager.Instance == null) return;
+        // Set before asking: with no video the answer comes back inside the request.
         _adPending = true;
-        ads.ShowRewardedVideo("BuySkin_RV", granted =>
+        RewardedVideo.Ask("BuySkin_RV", granted =>
         {
             if (IsDestroyed) return;
             _adPending = false;

@@ -47,8 +47,7 @@ public class UiManager : Component
 
     public void LevelSelectorRV(int index)
     {
-        if (AdManager.Instance is not { } ads) return;
-        ads.ShowRewardedVideo("LevelSelect_RV", granted =>
+        RewardedVideo.Ask("LevelSelect_RV", granted =>
         {
             if (!granted || IsDestroyed) return;
             // The rewarded button names its level just as the plain one does.

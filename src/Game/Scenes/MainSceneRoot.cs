@@ -57,6 +57,7 @@ public static class MainSceneRoot
         lc.panel_LC = ui.completePanel;
         lc.panel_LF = ui.failPanel;
 
+        BuildToast(root.Transform);
         var loadingCanvas = Ui.Canvas("LoadingCanvas", 40, root.Transform);
         var loading = BuildLoadingScreen(loadingCanvas.Transform);
         lc.loading = loading.loadingScreen;
@@ -231,6 +232,29 @@ public static class MainSceneRoot
         var mrec = new SceneObject("Mrec", panel.Transform).AddComponent<Orvane.Monetization.CustomBannerAdController>();
         mrec.position = TrayPick.Platform.Sdk.AdViewPosition.BottomCenter;
         return panel;
+    }
+
+    // ---- the toast -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The one short note every screen uses (a video that paid nothing, a price out of reach): over
+    /// the panels, low on the screen where the reward cards leave room, and it takes no taps.
+    /// </summary>
+    static void BuildToast(Transform root)
+    {
+        var canvas = Ui.Canvas("ToastCanvas", 30, root);
+        var toast = canvas.AddComponent<ToastNote>();
+        var note = Ui.Image(canvas.Transform, "Note", MainSceneArt.Box("toast", new Color(0.14f, 0.12f, 0.24f, 0.94f), new Color(0.1f, 0.08f, 0.2f, 0.94f), radius: 40, lip: 0, shine: false),
+            new Vector2(0, 200), new Vector2(940, 136));
+        note.Transform.Bottom();
+        note.RaycastTarget = false;
+        var text = Label(note.Transform, "Text", "", new Vector2(0, 3), new Vector2(880, 116), 46f, outline: 0f);
+        text.Wrap = true;
+        text.RaycastTarget = false;
+        note.SceneObject.AddComponent<PanelMotion>().FromScale = 0.9f;
+        note.SceneObject.SetActive(false);
+        toast.note = note.SceneObject;
+        toast.text = text;
     }
 
     // ---- loading ---------------------------------------------------------------------------------

@@ -60,8 +60,23 @@ public static class RewardPanels
         var meter = Ui.Image(card, "Meter", EconomyArt.MeterBar(), new Vector2(0, -20), new Vector2(700, 120));
         meter.RaycastTarget = false;
         (string text, float x)[] bands = [("x2", -262), ("x3", -150), ("x4", 0), ("x3", 150), ("x2", 262)];
+        var glows = new List<SceneObject>();
+        var labels = new List<UiText>();
         foreach (var (text, x) in bands)
-            Label(meter.Transform, "Band" + text + (x < 0 ? "L" : x > 0 ? "R" : ""), text, new Vector2(x, 0), new Vector2(130, 80), 52f, outline: 4f);
+        {
+            string side = x < 0 ? "L" : x > 0 ? "R" : "";
+            // The band under the needle glows and its label grows, so what the needle points at reads at a glance.
+            var glow = Ui.Image(meter.Transform, "Glow" + text + side, EconomyArt.BandGlow(), new Vector2(x, 0),
+                MathF.Abs(x) > 200 ? new Vector2(118, 100) : new Vector2(150, 112)); // the end bands sit in the bar's round ends
+            glow.RaycastTarget = false;
+            glow.SceneObject.SetActive(false);
+            glows.Add(glow.SceneObject);
+            labels.Add(Label(meter.Transform, "Band" + text + side, text, new Vector2(x, 0), new Vector2(130, 80), 52f, outline: 4f));
+        }
+        lcc.bandGlows = glows.ToArray();
+        lcc.bandLabels = labels.ToArray();
+        // The reward is read when the video ends, and the needle stops there: the panel says so.
+        Label(card, "MeterHint", "The needle stops when the video ends", new Vector2(0, -122), new Vector2(760, 50), 34f, Ink, outline: 0f);
         var track = Ui.Node(meter.Transform, "NeedleTrack", new Vector2(0, 70), new Vector2(10, 10));
         var needle = Ui.Image(track.Transform, "Needle", EconomyArt.Pointer(), Vector2.Zero, new Vector2(72, 96));
         needle.RaycastTarget = false;

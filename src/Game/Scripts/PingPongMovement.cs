@@ -74,6 +74,18 @@ public class PingPongMovement : Component
         };
     }
 
+    /// <summary>
+    /// The meter value of the needle where it stands now. The swing reads before it moves, so
+    /// its own reading is a frame old; a screen that shows the reading next to the needle takes
+    /// it from here, after this frame's move, and so agrees with the needle drawn.
+    /// </summary>
+    public int ReadMeterNow()
+    {
+        if (type == Type.positon)
+            currentValue = ConvertFrom_Range1_Input_To_Range2_Output(-targetValue, targetValue, -2f, 2f, GetCurrentValue());
+        return GetMeterValue();
+    }
+
     /// <summary>The object's present coordinate on the swing's axis (kept in <see cref="value"/>).</summary>
     public float GetCurrentValue()
     {

@@ -25,11 +25,53 @@ public class LevelCompleteTests
     static int Requests(MenuTestHost t, string placement) =>
         t.Host.Trace.Lines.Count(l => l.Contains("\"kind\":\"ad\",\"name\":\"Show") && l.Contains($"\"placement\":\"{placement}\""));
 
-    /// <summary>Holds the needle at a reading of the meter (the swing is stopped so it stays).</summary>
+    /// <summary>Holds the needle where the meter reads <paramref name="reading"/> (the swing is stopped so it stays).</summary>
     static void HoldNeedle(UiLevelCompleteController s, float reading)
     {
         s.pingPongMovement!.Enabled = false;
-        s.meterValue!.currentValue = reading;
+        s.meterValue!.Transform.AnchoredPosition = new System.Numerics.Vector2(reading / 2f * s.meterValue.targetValue, 0);
+    }
+
+    /// <summary>The band of the meter's picture under the needle's tip as drawn: "x4", "x3", "x2", or null on a band edge.</summary>
+    static string? BandUnderNeedle(UiLevelCompleteController s)
+    {
+        var meter = s.Transform.Find("Card/Meter")!.SceneObject;
+        var rect = UiLayout.RectOf(meter);
+        float tip = UiLayout.RectOf(s.meterValue!.SceneObject).Center.X;
+        var art = meter.GetComponent<UiImage>()!.Sprite!;
+        int col = (int)((tip - rect.XMin) / rect.Width * art.Width);
+        var seen = art.GetPixel(Math.Clamp(col, 0, art.Width - 1), art.Height / 2);
+        (string band, Color c)[] bands = [("x4", EconomyArt.X4), ("x3", EconomyArt.X3), ("x2", EconomyArt.X2)];
+        var (name, colour) = bands.MinBy(b => Distance(b.c, seen));
+        return Distance(colour, seen) < 0.35f ? name : null;
+    }
+
+    static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    [Fact]
+    public void Every_frame_the_labels_and_the_lit_band_show_the_band_the_needle_is_drawn_over()
+    {
+        var (t, s) = Won();
+        using var _ = t;
+        var glows = s.bandGlows;
+        int checkedFrames = 0;
+        var seenBands = new HashSet<string>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            t.Host.Frame();
+            if (BandUnderNeedle(s) is not { } band) continue;
+            seenBands.Add(band);
+            string paid = band switch { "x4" => "+400", "x3" => "+300", _ => "+200" };
+            Assert.Equal(paid, s.mainTextMultiplier!.Text);
+            Assert.Equal(paid, s.claimBtnTxtMultiplier!.Text);
+            var lit = Assert.Single(glows, g => g.ActiveSelf);
+            float tip = UiLayout.RectOf(s.meterValue!.SceneObject).Center.X;
+            var r = UiLayout.RectOf(lit);
+            Assert.InRange(tip, r.XMin, r.XMax);
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 120, $"{checkedFrames} frames checked");
+        Assert.Equal(3, seenBands.Count); // a whole swing: every band passed under the needle
     }
 
     [Theory]
@@ -102,22 +144,44 @@ public class LevelCompleteTests
         Assert.Equal(0, Requests(t, "OnNext"));
     }
 
-    [Fact]
-    public void A_video_cut_short_pays_nothing_freezes_the_needle_and_leaves_both_ways_open()
+    [Theory]
+    [InlineData("nofill")]
+    [InlineData("closed early")]
+    public void A_video_that_pays_nothing_says_why_freezes_the_needle_and_the_plain_way_still_comes(string how)
     {
-        var (t, s) = Won();
+        var (t, s) = Won(ads: how == "nofill" ? "nofill" : "fill");
         using var _ = t;
-        t.Host.RunSeconds(2.2);
+        // Pressed at once, before the plain button is due.
         Assert.True(t.Tap(Btn(s, "ClaimRVBtn")));
-        t.RunClosingAds(() => false, 8, watchRewardedToTheEnd: false);
+        t.RunClosingAds(() => ToastNote.instance!.Showing != null, 8, watchRewardedToTheEnd: false);
+        Assert.Equal(how == "nofill" ? RewardedVideo.NoVideoText : RewardedVideo.NotFinishedText, ToastNote.instance!.Showing);
         Assert.Equal(0, t.Store.GetInt("totalCash"));
         Assert.False(s.pingPongMovement!.Enabled);
         var needle = s.pingPongMovement.Transform.AnchoredPosition;
+        string shown = s.mainTextMultiplier!.Text;
         t.Host.RunSeconds(1);
         Assert.Equal(needle, s.pingPongMovement.Transform.AnchoredPosition);
+        Assert.Equal(shown, s.claimBtnTxtMultiplier!.Text);
         Assert.True(s.claimRVBtn!.GetComponent<UiButton>()!.Interactable);
+
+        // The plain way shows up on time and pays.
+        Assert.True(t.Host.RunUntil(() => Btn(s, "NextBtn").ActiveInHierarchy, 3));
         Assert.True(t.Tap(Btn(s, "NextBtn")));
         Assert.True(t.RunClosingAds(() => t.Store.GetInt("totalCash") == 100, 15));
+        Assert.True(t.Host.RunUntil(() => UiManager.instance!.fillRewardPanel!.ActiveSelf, 3));
+    }
+
+    [Fact]
+    public void After_a_video_closed_early_a_second_one_pays_the_band_the_needle_stopped_on()
+    {
+        var (t, s) = Won();
+        using var _ = t;
+        Assert.True(t.Tap(Btn(s, "ClaimRVBtn")));
+        t.RunClosingAds(() => !s.pingPongMovement!.Enabled, 8, watchRewardedToTheEnd: false);
+        string shown = s.mainTextMultiplier!.Text;
+        Assert.True(t.Tap(Btn(s, "ClaimRVBtn")));
+        Assert.True(t.RunClosingAds(() => t.Store.GetInt("totalCash") > 0, 20));
+        Assert.Equal(shown, "+" + t.Store.GetInt("totalCash").ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]
