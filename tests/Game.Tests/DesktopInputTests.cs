@@ -168,10 +168,14 @@ public class DesktopInputTests
         Assert.Equal("Level 2", LevelController.instance!.levelText!.Text);
     }
 
-    [Fact]
-    public void M_mutes_sound_and_music_together_through_the_settings_switches_and_brings_both_back()
+    // Stored switch values: "Sound" 0 is on, "Music" 1 is on.
+    [Theory]
+    [InlineData(true, false)]   // the shipped defaults: music off stays off
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void M_silences_sound_and_music_and_the_next_M_brings_back_exactly_what_was_on(bool sound, bool music)
     {
-        using var t = new MenuTestHost(seed: s => s.SetInt("Music", 1)); // sound and music on
+        using var t = new MenuTestHost(seed: s => { s.SetInt("Sound", sound ? 0 : 1); s.SetInt("Music", music ? 1 : 0); });
         var h = t.Host;
         Assert.True(h.RunUntil(t.MenuReady, 5));
         var card = UiManager.instance!.menuPanel!.Transform.Parent!.Find("Settings/Card")!;
@@ -188,17 +192,46 @@ public class DesktopInputTests
 
         h.PressKey(Key.M);
         h.Frame();
-        Assert.Equal((0, 1), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
-        Assert.Same(SwitchPictures.On, Switch("SoundBtn").Sprite);
-        Assert.Same(SwitchPictures.On, Switch("MusicBtn").Sprite);
+        Assert.Equal((sound ? 0 : 1, music ? 1 : 0), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
+        Assert.Same(sound ? SwitchPictures.On : SwitchPictures.Off, Switch("SoundBtn").Sprite);
+        Assert.Same(music ? SwitchPictures.On : SwitchPictures.Off, Switch("MusicBtn").Sprite);
         Assert.False(shell.Muted);
+    }
 
-        // one of the two on: M turns that one off too (mute means all quiet)
-        Assert.True(t.Tap(UiManager.instance.menuPanel.Transform.Find("SettingsBtn")!.SceneObject));
-        Assert.True(t.Tap(card.Find("MusicBtn")!.SceneObject));
+    [Fact]
+    public void What_M_silenced_is_kept_across_a_restart_and_a_switch_flipped_while_muted_wins()
+    {
+        // Muted by M in an earlier run, with music off before it.
+        using var t = new MenuTestHost(seed: s => { s.SetInt("Sound", 1); s.SetInt("Music", 0); s.SetInt("mutedSwitches", 1); });
+        var h = t.Host;
+        Assert.True(h.RunUntil(t.MenuReady, 5));
+        Assert.True(h.Engine.GetSystem<DesktopShell>().Muted);
         h.PressKey(Key.M);
         h.Frame();
-        Assert.Equal((1, 0), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
+        Assert.Equal((0, 0), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));   // sound back, music still off
+
+        // Muted again; the player then turns music on by hand and M silences that instead.
+        h.PressKey(Key.M);
+        h.Frame();
+        var card = UiManager.instance!.menuPanel!.Transform.Parent!.Find("Settings/Card")!;
+        Assert.True(t.Tap(UiManager.instance.menuPanel.Transform.Find("SettingsBtn")!.SceneObject));
+        Assert.True(t.Tap(card.Find("MusicBtn")!.SceneObject));
+        Assert.Equal((1, 1), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
+        h.PressKey(Key.M);
+        h.Frame();
+        h.PressKey(Key.M);
+        h.Frame();
+        Assert.Equal((1, 1), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));   // music only, as the player left it
+
+        // Flipped on and off again by hand while muted: nothing of the old mute comes back; M then means all on.
+        h.PressKey(Key.M);
+        h.Frame();
+        Assert.True(t.Tap(card.Find("SoundBtn")!.SceneObject));
+        Assert.True(t.Tap(card.Find("SoundBtn")!.SceneObject));
+        Assert.Equal(0, t.Store.GetInt("mutedSwitches"));
+        h.PressKey(Key.M);
+        h.Frame();
+        Assert.Equal((0, 1), (t.Store.GetInt("Sound"), t.Store.GetInt("Music")));
     }
 
     [Fact]

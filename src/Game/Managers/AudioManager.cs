@@ -116,9 +116,26 @@ public class AudioManager : Component
             if (!obj.IsDestroyed) obj.GetComponent<AudioSource>()?.Stop();
     }
 
-    public void SoundOnOff() { Toggle(PrefKeys.Sound); SpriteChanger(); }
+    // A switch the player flips by hand is their choice: the M key no longer brings back what it silenced.
+    public void SoundOnOff() { Toggle(PrefKeys.Sound); ForgetMute(); SpriteChanger(); }
     public void VibrateOnOff() { Toggle(PrefKeys.Vibrate); SpriteChanger(); }
-    public void Music_onoff() { Toggle(PrefKeys.Music); SpriteChanger(); }
+    public void Music_onoff() { Toggle(PrefKeys.Music); ForgetMute(); SpriteChanger(); }
+
+    static void ForgetMute()
+    {
+        if (Prefs.GetInt(PrefKeys.mutedSwitches) != 0) Prefs.SetInt(PrefKeys.mutedSwitches, 0);
+    }
+
+    public static bool SoundOn => Prefs.GetInt(PrefKeys.Sound, 0) == 0;
+    public static bool MusicOn => Prefs.GetInt(PrefKeys.Music, 0) != 0;
+
+    /// <summary>Set both switches at once (the mute key), showing it on the switches.</summary>
+    public void SetSoundAndMusic(bool sound, bool music)
+    {
+        if (SoundOn != sound) Prefs.SetInt(PrefKeys.Sound, sound ? 0 : 1);
+        if (MusicOn != music) Prefs.SetInt(PrefKeys.Music, music ? 1 : 0);
+        SpriteChanger();
+    }
 
     static void Toggle(string key) => Prefs.SetInt(key, Prefs.GetInt(key, 0) == 0 ? 1 : 0);
 

@@ -10,6 +10,8 @@ public static class PrefKeys
     public const string Sound = "Sound";
     public const string Vibrate = "Vibrate";
     public const string Music = "Music";
+    /// <summary>What the M key silenced, to bring back on the next M: 1 sound, 2 music, 3 both; 0 nothing held.</summary>
+    public const string mutedSwitches = "mutedSwitches";
     public const string SkinPrefix = "skin";
     public const string currentSkin = "currentSkin";
     public const string CurrentFilledValuePrefix = "currentFilledValue";

@@ -15,6 +15,7 @@ public static class PrefRules
         SavedKeyRule.Int(PrefKeys.Sound, 0, 1),
         SavedKeyRule.Int(PrefKeys.Vibrate, 0, 1),
         SavedKeyRule.Int(PrefKeys.Music, 0, 1),
+        SavedKeyRule.Int(PrefKeys.mutedSwitches, 0, 3),
         SavedKeyRule.IndexedInt(PrefKeys.SkinPrefix, 0, 1),
         SavedKeyRule.Int(PrefKeys.currentSkin, 0),
         SavedKeyRule.IndexedFloat(PrefKeys.CurrentFilledValuePrefix, 0f, 1f),
