@@ -40,16 +40,16 @@ public class NativeScript : Component
         return store + Uri.EscapeDataString(package);
     }
 
+    /// <summary>What the player reads when the page could not be opened (no browser, nothing to open it with).</summary>
+    public const string CannotOpenText = "Couldn't open the store page";
+
     public void OpenLink()
     {
         var address = BuildAddress(storeAddress, linkToOpen);
-        Engine.Trace.Write("ui", "promo", ("op", "open"), ("game", linkToOpen), ("ok", address != null));
-        if (address == null)
-        {
-            Log.Error("cross-promotion: no https store address to open");
-            return;
-        }
+        if (address == null) Log.Error("cross-promotion: no https store address to open");
         // The platform's opener: the address goes to the desktop as one argument, no shell.
-        AddressOpener.Open(address);
+        bool ok = address != null && AddressOpener.Open(address);
+        Engine.Trace.Write("ui", "promo", ("op", "open"), ("game", gameName?.Text ?? ""), ("package", linkToOpen), ("ok", ok));
+        if (!ok) Engine.GetSystem<DesktopShell>().ShowToast(CannotOpenText, 3.0);
     }
 }

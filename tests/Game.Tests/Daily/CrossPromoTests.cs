@@ -7,8 +7,10 @@ public class CrossPromoTests
 {
     const string Store = "https://store.traypick.example/apps/details?id=";
 
-    [Fact]
-    public void The_shipped_list_fills_the_menu_card_and_a_tap_opens_the_shown_games_page_through_the_opener()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // nothing on the desktop could open it
+    public void The_shipped_list_fills_the_menu_card_and_a_tap_opens_the_shown_games_page_or_says_it_could_not(bool opens)
     {
         var settings = CrossPromoSettings.Shipped;
         Assert.NotNull(settings);
@@ -16,6 +18,7 @@ public class CrossPromoTests
         Assert.Equal(settings.Apps.Count, settings.Apps.Select(a => a.Picture).Distinct().Count());
 
         using var t = new MenuTestHost(ads: "off");
+        if (!opens) t.ExpectError("open address: xdg-open did not start");
         Assert.True(t.Host.RunUntil(t.MenuReady, 5));
         var card = UiManager.instance!.menuPanel!.Transform.Find("CrossPromo")!.SceneObject;
         var native = card.GetComponent<NativeScript>()!;
@@ -25,13 +28,17 @@ public class CrossPromoTests
         Assert.Same(PromoArt.For(shown.Picture), native.gameImg!.Sprite);
 
         ProcessStartInfo? started = null;
-        AddressOpener.UseLauncher(psi => { started = psi; return true; });
+        AddressOpener.UseLauncher(psi => { started = psi; return opens; });
         try { Assert.True(t.Tap(card)); }
         finally { AddressOpener.UseLauncher(null); }
         Assert.NotNull(started);
         Assert.False(started!.UseShellExecute);
         Assert.Equal(settings.StoreAddress + native.linkToOpen, Assert.Single(started.ArgumentList));
-        Assert.Contains(t.Host.Trace.OfKind("ui"), l => l.GetProperty("name").GetString() == "promo" && l.GetProperty("op").GetString() == "open");
+        var open = Assert.Single(t.Host.Trace.OfKind("ui"), l => l.GetProperty("name").GetString() == "promo" && l.GetProperty("op").GetString() == "open");
+        Assert.Equal(opens, open.GetProperty("ok").GetBoolean());
+        Assert.Equal(shown.Name, open.GetProperty("game").GetString());
+        var shell = t.Host.Engine.GetSystem<DesktopShell>();
+        Assert.Equal(opens ? null : NativeScript.CannotOpenText, shell.Toast);
     }
 
     [Fact]
