@@ -155,6 +155,75 @@ public class AdManagerTests
         Assert.Equal("second", answers[1]);
     }
 
+    static string Outcome(ServicesRig rig) => rig.AdTrace("ShowInterstitial")[^1].GetProperty("outcome").GetString()!;
+
+    [Fact]
+    public void An_interstitial_too_soon_after_any_full_screen_ad_takes_the_no_ad_path_and_says_so_while_asked_for_videos_always_play()
+    {
+        using var rig = new ServicesRig();   // the shipped minute
+        rig.RunUntilReady();
+        rig.RunUntilFullscreenLoaded();
+        Assert.Equal(60f, rig.Ads.MinSecondsBetweenInterstitials);
+        bool done = false;
+        rig.Ads.ShowInterstitial("OnNext", () => done = true);
+        rig.Host.Frame();
+        Assert.Equal(AdFormat.Interstitial, rig.Sdk.Showing!.Format);
+        rig.RunUntil(() => rig.Sdk.Showing!.CloseVisible, 5);
+        rig.Sdk.CloseAd();
+        rig.RunUntil(() => done && rig.Ads.Interstitial!.IsInterstitialAvailable(), 3);
+
+        // 20 s later one is ready, yet the request is answered at once with nothing shown.
+        rig.Host.RunSeconds(20);
+        int adEvents = rig.AdEvents.Count;
+        done = false;
+        rig.Ads.ShowInterstitial("SkipEndReward", () => done = true);
+        Assert.True(done);
+        Assert.Equal("capped", Outcome(rig));
+        rig.Ads.ShowInterstitial();                      // the variant without a completion is held back too
+        Assert.Equal("capped", Outcome(rig));
+        rig.Host.RunSeconds(0.5);
+        Assert.Null(rig.Sdk.Showing);
+        Assert.Equal(adEvents, rig.AdEvents.Count);      // no show and no failed show: the network did fill
+        var capped = rig.Analytics.Events.Where(e => e.Kind == "design" && e.EventId == "InterstitialCapped:SkipEndReward").ToList();
+        Assert.InRange(Assert.Single(capped).Value!.Value, 20f, 22f);
+        Assert.Contains(rig.Host.Log, l => l.Level == LogLevel.Info && l.Message.StartsWith("Interstitial held back: 2", StringComparison.Ordinal));
+
+        // A video the player asks for plays all the same, and the next interstitial keeps its distance from it.
+        bool? earned = null;
+        rig.Ads.ShowRewardedVideo("ClaimCashReward_RV", r => earned = r);
+        rig.Host.Frame();
+        Assert.Equal(AdFormat.Rewarded, rig.Sdk.Showing!.Format);
+        rig.Host.RunSeconds(6.5);
+        rig.Sdk.CloseAd();
+        rig.RunUntil(() => earned == true, 1);
+        rig.Host.RunSeconds(50);                         // 75 s after the interstitial, 50 s after the video
+        rig.Ads.ShowInterstitial("SelectionBack", null);
+        Assert.Equal("capped", Outcome(rig));
+        rig.Host.RunSeconds(10.5);
+        rig.Ads.ShowInterstitial("SelectionBack", null);
+        Assert.Equal("shown", Outcome(rig));
+        rig.Host.Frame();
+        Assert.Equal(AdFormat.Interstitial, rig.Sdk.Showing!.Format);
+    }
+
+    [Fact]
+    public void An_interstitial_standing_in_for_an_asked_for_video_is_never_held_back()
+    {
+        using var rig = new ServicesRig(behaviour: b => b.FormatFillRate[AdFormat.Rewarded] = 0);
+        rig.RunUntilReady();
+        rig.RunUntil(() => rig.Ads.Interstitial!.IsInterstitialAvailable());
+        rig.Ads.ShowInterstitial("OnNext", null);
+        rig.Host.Frame();
+        rig.RunUntil(() => rig.Sdk.Showing!.CloseVisible, 5);
+        rig.Sdk.CloseAd();
+        rig.RunUntil(() => rig.Sdk.Showing == null && rig.Ads.Interstitial!.IsInterstitialAvailable(), 3);
+
+        bool? result = null;
+        rig.Ads.ShowRewardedVideo("SkipLevel_RV", r => result = r);
+        Assert.Equal(AdFormat.Interstitial, rig.Sdk.Showing!.Format);
+        Assert.Null(result);
+    }
+
     [Theory]
     [InlineData(AdFormat.Interstitial, "sdk.LoadInterstitial")]
     [InlineData(AdFormat.Rewarded, "sdk.LoadRewardedAd")]
@@ -233,7 +302,8 @@ public class AdManagerTests
     [Fact]
     public void On_a_flaky_network_every_request_is_answered_exactly_once()
     {
-        using var rig = new ServicesRig(ads: "flaky", autoplay: true);
+        // Every interstitial asked for really goes to the flaky network: no spacing between them.
+        using var rig = new ServicesRig(ads: "flaky", autoplay: true, configure: s => s.adSettings.minSecondsBetweenInterstitials = 0);
         rig.RunUntilReady();
         var answers = new Dictionary<int, int>();
         int asked = 0;

@@ -17,7 +17,8 @@ public class OfflineAdsTests
     [Fact]
     public void Offline_nothing_new_loads_a_video_request_hears_no_at_once_and_back_online_a_video_is_ready_within_seconds()
     {
-        using var rig = new ServicesRig();
+        // Both loaded ads play back to back: no spacing between interstitials here.
+        using var rig = new ServicesRig(configure: s => s.adSettings.minSecondsBetweenInterstitials = 0);
         rig.RunUntilReady();
         rig.RunUntilFullscreenLoaded();
         rig.SetOffline(true);

@@ -55,4 +55,37 @@ public class SettingsAssetTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData("60", 60f, null)]          // the shipped value
+    [InlineData(null, 60f, null)]          // an older asset without it
+    [InlineData("0", 0f, null)]            // no spacing at all
+    [InlineData("150.5", 150.5f, null)]
+    [InlineData("-5", 60f, "is -5, not 0 to 3600")]
+    [InlineData("1e9", 60f, "is 1E+09, not 0 to 3600")]
+    public void The_spacing_between_interstitials_comes_from_the_asset_and_a_value_out_of_range_reads_as_the_shipped_one(string? value, float expected, string? problem)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(OrvaneSetup.DefaultSettingsPath))!.AsObject();
+        var ads = root["adSettings"]!.AsObject();
+        Assert.Equal(60, (int)ads["minSecondsBetweenInterstitials"]!);
+        ads.Remove("minSecondsBetweenInterstitials");
+        if (value != null) ads["minSecondsBetweenInterstitials"] = JsonNode.Parse(value);
+        var dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "OrvaneSettings.json");
+        File.WriteAllText(path, root.ToJsonString());
+        try
+        {
+            using var rig = new ServicesRig(settingsPath: path);
+            int lines = problem == null ? 0 : rig.Errors("minSecondsBetweenInterstitials");
+            rig.RunUntilReady();
+            Assert.Equal(expected, rig.Ads.MinSecondsBetweenInterstitials);
+            if (problem != null)
+            {
+                Assert.Equal(1, lines);
+                Assert.Contains(rig.Host.Log, l => l.Level == LogLevel.Error && l.Message.Contains(problem, StringComparison.Ordinal));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

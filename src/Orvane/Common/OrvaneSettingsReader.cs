@@ -52,6 +52,13 @@ internal static class OrvaneSettingsReader
             a.sdkID = null;
         }
 
+        float spacing = s.adSettings.minSecondsBetweenInterstitials;
+        if (!(spacing >= 0f && spacing <= AdSettings.MaxInterstitialSpacing))
+        {
+            problems.Add($"adSettings.minSecondsBetweenInterstitials is {spacing.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not 0 to {AdSettings.MaxInterstitialSpacing:0}: it reads as {AdSettings.DefaultInterstitialSpacing:0}");
+            s.adSettings.minSecondsBetweenInterstitials = AdSettings.DefaultInterstitialSpacing;
+        }
+
         // Blocks and texts nothing reads: defaults rather than nulls.
         s.adSettings.googleAds ??= new GoogleAds();
         s.adSettings.secondNetworkAds ??= new SecondNetworkAds();

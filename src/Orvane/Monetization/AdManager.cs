@@ -36,6 +36,8 @@ public class AdManager : Component
     Monetization.AdSettings? _adSettings;
     OrvaneSettings? _orvaneSettings;
     bool _controllersLoaded;
+    // Real time a full-screen ad (interstitial or rewarded) was last on screen: the interstitial cap counts from it.
+    double _lastFullScreenAt = double.NegativeInfinity;
 
     public static event AdOpened OnAdOpened
     {
@@ -178,10 +180,34 @@ public class AdManager : Component
 
     public void ShowInterstitial() => ShowInterstitial("DirectInterstitial", false);
 
+    /// <summary>Seconds after a full-screen ad during which interstitials are held back (from the settings asset).</summary>
+    public float MinSecondsBetweenInterstitials => _adSettings?.minSecondsBetweenInterstitials ?? Monetization.AdSettings.DefaultInterstitialSpacing;
+
+    /// <summary>
+    /// An interstitial is ready but a full-screen ad was on screen too recently: the request is
+    /// answered as if none were ready, and the trace, the log and analytics say why.
+    /// </summary>
+    bool Capped(string placement)
+    {
+        double since = Engine.Time.RealTime - _lastFullScreenAt;
+        float cap = MinSecondsBetweenInterstitials;
+        if (since >= cap) return false;
+        Engine.Trace.Write("ad", "ShowInterstitial", ("placement", placement), ("outcome", "capped"), ("since", Math.Round(since, 1)), ("cap", cap));
+        Log.Info($"Interstitial held back: {since.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s since the last full-screen ad, {cap.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} s apart at least");
+        AnalyticsManager.TrackDesignEvent("InterstitialCapped:" + placement, (float)since);
+        return true;
+    }
+
+    static void NoteFullScreen()
+    {
+        if (Instance is { } m) m._lastFullScreenAt = m.Engine.Time.RealTime;
+    }
+
     public void ShowInterstitial(string placement, Action? onComplete)
     {
         if (_interstitialAdController != null && _interstitialAdController.IsInterstitialAvailable())
         {
+            if (Capped(placement)) { SafeRaise.Run(onComplete, "interstitial completion"); return; }
             Request("ShowInterstitial", placement, "shown");
             _interstitialAdController.ShowAd(onComplete);
             AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.Show, placement);
@@ -197,6 +223,7 @@ public class AdManager : Component
         if (dependOnFirebase && !showCompleteAds) { Request("ShowInterstitial", placement, "suppressed"); return; }
         if (_interstitialAdController != null && _interstitialAdController.IsInterstitialAvailable())
         {
+            if (Capped(placement)) return;
             Request("ShowInterstitial", placement, "shown");
             _interstitialAdController.ShowAd();
             AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.Show, placement);
@@ -291,7 +318,15 @@ public class AdManager : Component
         if (enableTimerAd) _interstitialTimerAdController?.NaturalBreak();
     }
 
-    public static void OnAdOpen() => SafeRaise.Each(PackageState.Current.AdOpened, nameof(OnAdOpened));
+    public static void OnAdOpen()
+    {
+        NoteFullScreen();
+        SafeRaise.Each(PackageState.Current.AdOpened, nameof(OnAdOpened));
+    }
 
-    public static void OnAdClose() => SafeRaise.Each(PackageState.Current.AdClosed, nameof(OnAdClosed));
+    public static void OnAdClose()
+    {
+        NoteFullScreen();
+        SafeRaise.Each(PackageState.Current.AdClosed, nameof(OnAdClosed));
+    }
 }

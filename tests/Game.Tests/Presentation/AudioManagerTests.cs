@@ -115,6 +115,8 @@ public class AudioManagerTests
     {
         using var t = new MenuTestHost(s => s.SetInt("Music", 1));
         Assert.True(t.Host.RunUntil(t.MenuReady, 5));
+        // Two full-screen ads back to back: no spacing between interstitials here.
+        Orvane.OrvaneManager.Instance!.GetOrvaneSettings()!.adSettings.minSecondsBetweenInterstitials = 0;
         var audio = t.Host.Engine.GetSystem<AudioSystem>();
         var music = AudioManager.instance!.Transform.GetChild(0).SceneObject.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
