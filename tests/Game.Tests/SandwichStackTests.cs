@@ -3,10 +3,11 @@ using TrayPick.Platform;
 
 namespace TrayPick.Game.Tests;
 
-/// <summary>Sandwich levels played whole by the choice bot: every chosen filling ends up in the sandwich.</summary>
+/// <summary>Sandwich levels played whole by the choice bot: every chosen filling ends up in the sandwich, spread over the bread.</summary>
 public class SandwichStackTests
 {
     const float Tol = 0.01f;
+    const float MinCover = 0.8f;
     static readonly int[] SandwichLevels = [1, 3, 5, 7, 9];
 
     [Theory]
@@ -16,7 +17,7 @@ public class SandwichStackTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void Every_chosen_filling_ends_stacked_on_the_bread_under_the_top_slice(int seed)
+    public void Every_chosen_filling_ends_stacked_across_the_bread_under_the_top_slice(int seed)
     {
         foreach (int levelno in SandwichLevels)
         {
@@ -48,6 +49,9 @@ public class SandwichStackTests
                 Assert.True(mid.X > bread.min.X && mid.X < bread.max.X && mid.Z > bread.min.Z && mid.Z < bread.max.Z,
                     $"{level}: {name} is off the sandwich at {mid - (bread.min + bread.max) / 2}");
                 Assert.True(box.min.Y > bread.max.Y - Tol, $"{level}: {name} is below the bottom slice ({box.min.Y:0.000} < {bread.max.Y:0.000})");
+                // A sandwich, not a tower: each filling reaches across most of the bread one way or the other.
+                float across = (box.max.X - box.min.X) / (bread.max.X - bread.min.X), deep = (box.max.Z - box.min.Z) / (bread.max.Z - bread.min.Z);
+                Assert.True(MathF.Max(across, deep) >= MinCover, $"{level}: {name} covers {across:P0} of the bread across and {deep:P0} deep");
             }
 
             // The top slice lies on the highest filling: none pokes through it, and it does not hover.

@@ -96,6 +96,8 @@ public partial class GameController
         item.SetParent(juicerTarget, keepWorld: true);
         var fx = FindActiveParticleBelow(item.SceneObject);
         fx?.SetActive(false);
+        if (item.SceneObject.GetComponent<FillingDisplay>() is { } filling && juicerTarget.SceneObject.GetComponentInParent<SandwichController>() is { } sandwich)
+            filling.SpreadOver(sandwich.breadSize);
         PlaySound("food-drop");
     }
 

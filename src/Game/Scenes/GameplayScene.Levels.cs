@@ -51,6 +51,7 @@ public static partial class GameplayScene
         sandwich.finalBread = top;
         sandwich.finalBreadTarget = target.Transform;
         sandwich.breadHalfHeight = BreadThickness / 2;
+        sandwich.breadSize = new Vector2(BreadSize.X, BreadSize.Z);
         var details = level.AddComponent<LevelDetails>();
         details.levelType = LevelType.sandwich;
         details.levelCaption = caption;
@@ -60,11 +61,12 @@ public static partial class GameplayScene
     }
 
     const float BreadThickness = 0.05f;
+    static readonly Vector3 BreadSize = V(0.27f, BreadThickness, 0.25f);
 
     static Transform Bread(Transform parent, string name, Vector3 pos)
     {
         var b = Model.Group(name, parent, pos).Transform;
-        Part(b, "Crust", Primitive.Cube, "#C8873A", V(0, 0, 0), V(0.27f, BreadThickness, 0.25f));
+        Part(b, "Crust", Primitive.Cube, "#C8873A", V(0, 0, 0), BreadSize);
         Part(b, "Crumb", Primitive.Cube, "#FFE2A8", V(0, 0.003f, 0), V(0.24f, 0.048f, 0.22f), shadow: false);
         return b;
     }

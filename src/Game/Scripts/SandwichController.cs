@@ -9,6 +9,8 @@ public class SandwichController : Component
     public Transform finalBreadTarget = null!;
     /// <summary>Half the top slice's thickness: how far above the stack its middle rests.</summary>
     public float breadHalfHeight;
+    /// <summary>The slices' size across (x) and deep (z): a filling that lands spreads over most of it.</summary>
+    public Vector2 breadSize;
 
     public IEnumerator CompleteSandwich()
     {
