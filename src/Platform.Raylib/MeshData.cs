@@ -69,6 +69,7 @@ public sealed class MeshData
         Primitive.Torus => Torus(),
         Primitive.Plane => Plane(),
         Primitive.Quad => Quad(),
+        Primitive.Dome => Dome(),
         _ => throw new ArgumentOutOfRangeException(nameof(p)),
     };
 
@@ -122,6 +123,21 @@ public sealed class MeshData
             float theta = u * MathF.Tau, phi = v * MathF.PI;
             var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(theta));
             return (n * 0.5f, n);
+        });
+        return m;
+    }
+
+    /// <summary>The top half of an ellipsoid 1 across and 2 high, centred on y = -0.5: open at its rim.</summary>
+    static MeshData Dome()
+    {
+        var m = new MeshData();
+        m.Surface(32, 10, (u, v) =>
+        {
+            float theta = u * MathF.Tau, phi = v * MathF.PI / 2;
+            float s = MathF.Sin(phi), c = MathF.Cos(phi);
+            var p = new Vector3(0.5f * s * MathF.Cos(theta), c - 0.5f, -0.5f * s * MathF.Sin(theta));
+            // The ellipsoid's normal: twice as tall as wide, so it leans half as far up.
+            return (p, new Vector3(s * MathF.Cos(theta), c * 0.5f, -s * MathF.Sin(theta)));
         });
         return m;
     }

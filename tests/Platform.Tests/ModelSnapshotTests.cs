@@ -45,6 +45,7 @@ public class ModelSnapshotTests
     [InlineData(Primitive.Torus)]
     [InlineData(Primitive.RoundedCube)]
     [InlineData(Primitive.Quad)]
+    [InlineData(Primitive.Dome)]
     public void Every_primitive_is_cast_within_its_unit_box(Primitive mesh)
     {
         using var t = new TestHost();

@@ -17,6 +17,7 @@ public sealed class WindowMeshTests
         { Primitive.Torus, 1f, 0.3f, 1f },
         { Primitive.Plane, 1f, 0f, 1f },
         { Primitive.Quad, 1f, 1f, 0f },
+        { Primitive.Dome, 1f, 1f, 1f },
     };
 
     [Theory]

@@ -30,7 +30,8 @@ public static partial class GameplayScene
         var slot = Model.Group("Slot", t, V(0, 0.014f, 0));
         var hinge = Model.Group("Lid", t, V(0, 0.02f, -0.19f));
         var dome = Model.Group("Dome", hinge.Transform, V(0, 0, 0.19f));
-        Part(dome.Transform, "Glass", Primitive.Sphere, Color.Hex("#DFF3FF").WithAlpha(0.28f), V(0, 0.02f, 0), V(0.39f, 0.34f, 0.39f), shadow: false);
+        // A real dome, open underneath: lifted off, a whole glass ball would show its lower half.
+        Part(dome.Transform, "Glass", Primitive.Dome, Color.Hex("#DFF3FF").WithAlpha(0.28f), V(0, 0.105f, 0), V(0.39f, 0.17f, 0.39f), shadow: false);
         Part(dome.Transform, "Band", Primitive.Torus, "#C7D0DC", V(0, 0.005f, 0), V(0.4f, 0.03f, 0.4f), shadow: false);
         Part(dome.Transform, "Knob", Primitive.Sphere, "#FFC93C", V(0, 0.2f, 0), S(0.05f));
         Part(dome.Transform, "Shine", Primitive.Sphere, Color.White.WithAlpha(0.55f), V(-0.09f, 0.13f, 0.1f), V(0.04f, 0.08f, 0.02f), shadow: false);

@@ -198,6 +198,8 @@ public sealed class ModelSnapshot
                 return true;
             case Primitive.Sphere:
                 return Ellipsoid(o, d, Vector3.Zero, 0.5f, out t);
+            case Primitive.Dome:
+                return Dome(o, d, out t);
             case Primitive.Cylinder:
                 return Cylinder(o, d, 0.5f, 0.5f, out t);
             case Primitive.Cone:
@@ -240,6 +242,22 @@ public sealed class ModelSnapshot
         if (t > 1e-5f) return true;
         t = (-b + s) / a;
         return t > 1e-5f;
+    }
+
+    /// <summary>The dome: an ellipsoid twice as tall as wide about y = -0.5, only its top half (its rim is open).</summary>
+    static bool Dome(Vector3 o, Vector3 d, out float t)
+    {
+        // Halving y makes the ellipsoid a sphere; t is the same along the squashed ray.
+        var so = new Vector3(o.X, (o.Y + 0.5f) * 0.5f, o.Z);
+        var sd = new Vector3(d.X, d.Y * 0.5f, d.Z);
+        float a = Vector3.Dot(sd, sd), b = Vector3.Dot(so, sd), q = so.LengthSquared() - 0.25f;
+        float disc = b * b - a * q;
+        t = 0;
+        if (disc < 0) return false;
+        float s = MathF.Sqrt(disc);
+        foreach (float k in (ReadOnlySpan<float>)[(-b - s) / a, (-b + s) / a])
+            if (k > 1e-5f && o.Y + d.Y * k >= -0.5f) { t = k; return true; }
+        return false;
     }
 
     /// <summary>A capped cylinder from y -0.5 (radius <paramref name="bottom"/>) to 0.5 (radius <paramref name="top"/>).</summary>
@@ -351,6 +369,7 @@ public sealed class ModelSnapshot
         switch (mesh)
         {
             case Primitive.Sphere: return p;
+            case Primitive.Dome: return new Vector3(p.X, (p.Y + 0.5f) * 0.25f, p.Z);
             case Primitive.Plane: return Vector3.UnitY;
             case Primitive.Quad: return Vector3.UnitZ;
             case Primitive.Cube:
