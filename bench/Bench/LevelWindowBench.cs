@@ -10,7 +10,7 @@ using TrayPick.Platform.Raylib;
 public sealed class LevelWindowBench : IBench
 {
     public string Name => "levelwindow";
-    public string Description => "scene 1 in the window with the bot, uncapped: frame time, share of our frame step, bytes per frame (args: frames [menu])";
+    public string Description => "scene 1 in the window with the bot, uncapped: frame time, share of our frame step, bytes per frame (args: frames [menu | again: the second level in the same window])";
 
     /// <summary>Stamps the start of the engine's frame (first input system) and its end (last after-frame system).</summary>
     sealed class FrameStart : EngineSystem
@@ -28,6 +28,11 @@ public sealed class LevelWindowBench : IBench
         public readonly List<double> StepMs = new(4096), FrameMs = new(4096);
         public readonly List<long> Bytes = new(4096), StepBytes = new(4096);
         long _lastEnd;
+        // With "again": the level is played a second time in the same window, as the game goes
+        // from one level to the next; the figures are of that second level.
+        public bool Again;
+        public int SecondFrom = -1;
+        double _endedAt = -1;
         public override FramePhase Phase => FramePhase.AfterFrame;
         public override int Order => int.MaxValue;
         public override void Step()
@@ -39,6 +44,13 @@ public sealed class LevelWindowBench : IBench
             // Everything this thread allocated since the last frame's end: input, step, drawing.
             Bytes.Add(GC.GetAllocatedBytesForCurrentThread());
             StepBytes.Add(Bytes[^1] - Begin.StartBytes);
+            if (!Again || SecondFrom >= 0) return;
+            if (_endedAt < 0 && GameController.instance is { LevelEnded: true }) _endedAt = Engine.Time.GameTime;
+            if (_endedAt >= 0 && Engine.Time.GameTime > _endedAt + 2)
+            {
+                Engine.LoadScene(GameSetup.GameplayScene);
+                SecondFrom = Bytes.Count + 1; // the next frame builds it, the one after plays
+            }
         }
     }
 
@@ -46,23 +58,27 @@ public sealed class LevelWindowBench : IBench
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 1500;
         bool menu = args.Length > 1 && args[1] == "menu";
+        bool again = args.Length > 1 && args[1] == "again";
         var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-levelwindow-" + Environment.ProcessId);
         using var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), Seed = 3, Autoplay = !menu, LogToStderr = false }, GameSetup.Register);
         var begin = host.Engine.GetSystem<FrameStart>();
         var end = host.Engine.GetSystem<FrameEnd>();
         end.Begin = begin;
+        end.Again = again;
         host.Start(menu ? GameSetup.MainScene : GameSetup.GameplayScene);
         var shot = Path.Combine(dir, "last.png");
         int rc = WindowRunner.Run(host, new WindowOptions { ScreenshotPath = shot, ScreenshotFrames = frames, Uncapped = true });
         if (rc != 0 || end.FrameMs.Count < 10) { Console.WriteLine("levelwindow: no window (run under xvfb-run)"); return rc == 0 ? 1 : rc; }
-        // Skip the first third: start-up, the first texture uploads and the runtime's tier-up.
-        int skip = end.FrameMs.Count / 3;
+        // Skip the first third: start-up, the first texture uploads and the runtime's tier-up
+        // (with "again": everything up to the second level's first turns).
+        int skip = again ? end.SecondFrom + 120 : end.FrameMs.Count / 3;
+        if (again && (end.SecondFrom < 0 || skip + 100 > end.FrameMs.Count)) { Console.WriteLine("levelwindow again: the second level was not reached; give more frames"); return 1; }
         var f = end.FrameMs.Skip(skip).Order().ToList();
         var s = end.StepMs.Skip(skip).Order().ToList();
         double fm = f[f.Count / 2], sm = s[s.Count / 2];
         double bytes = (end.Bytes[^1] - end.Bytes[skip]) / (double)(end.Bytes.Count - 1 - skip);
         double stepBytes = end.StepBytes.Skip(skip + 1).Sum() / (double)(end.StepBytes.Count - 1 - skip);
-        Console.WriteLine($"levelwindow{(menu ? " (idle menu)" : "")}: {f.Count} frames at 540x960, uncapped; frame median {fm:0.00} ms (min {f[0]:0.00}, p90 {f[f.Count * 9 / 10]:0.00}); " +
+        Console.WriteLine($"levelwindow{(menu ? " (idle menu)" : again ? " (second level)" : "")}: {f.Count} frames at 540x960, uncapped; frame median {fm:0.00} ms (min {f[0]:0.00}, p90 {f[f.Count * 9 / 10]:0.00}); " +
             $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest; {bytes:0.0} bytes allocated per frame ({stepBytes:0.0} in our frame step)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
