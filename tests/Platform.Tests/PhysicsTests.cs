@@ -266,6 +266,24 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Scenery_alone_is_not_stepped_however_it_moves_and_a_body_added_later_lands_where_it_went()
+    {
+        using var t = new TestHost();
+        var physics = t.Host.Engine.GetSystem<PhysicsWorld>();
+        var floor = Floor(width: 1);
+        for (int i = 0; i < 60; i++)
+        {
+            floor.Transform.Position = new Vector3(i * 0.05f, -0.5f + i * 0.01f, 0);
+            t.Host.Frame();
+        }
+        Assert.Equal(0, physics.WorldSteps);
+        var box = Box(new Vector3(2.95f, 1.5f, 0));
+        t.Host.RunSeconds(2);
+        Assert.True(physics.WorldSteps > 0);
+        Assert.Equal(0.69f, box.Transform.Position.Y, 0.02f); // on the floor's top, where it was moved to
+    }
+
+    [Fact]
     public void A_world_at_rest_is_not_stepped_until_something_pushes_or_moves_a_body()
     {
         using var t = new TestHost();

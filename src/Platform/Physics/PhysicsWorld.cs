@@ -235,10 +235,12 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (_bindings.Count == 0) return;
         var world = World;
+        int moving = 0;
         for (int i = _bindings.Count - 1; i >= 0; i--)
         {
             var b = _bindings[i];
             if (b.Object.IsDestroyed) { Drop(b); continue; }
+            if (b.Rigid != null) moving++;
             if (b.Rigid == null && UnderMovingBody(b.Object))
             {
                 // Scenery riding on a body would collide with the body it rides on.
@@ -265,8 +267,10 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         // A world where every body sleeps and nothing was moved, added or pushed would step to
-        // the same state: skip it (most fixed steps of a level are like that).
-        if (_touched || world.RigidBodies.ActiveCount > 0)
+        // the same state: skip it (most fixed steps of a level are like that). Scenery alone
+        // (a level before anything falls, however its machine moves) has nothing to step either.
+        if (moving == 0) _touched = false;
+        else if (_touched || world.RigidBodies.ActiveCount > 0)
         {
             _touched = false;
             float dt = Time.FixedDelta / SubSteps;
