@@ -50,6 +50,6 @@ public class NativeScript : Component
         // The platform's opener: the address goes to the desktop as one argument, no shell.
         bool ok = address != null && AddressOpener.Open(address);
         Engine.Trace.Write("ui", "promo", ("op", "open"), ("game", gameName?.Text ?? ""), ("package", linkToOpen), ("ok", ok));
-        if (!ok) Engine.GetSystem<DesktopShell>().ShowToast(CannotOpenText, 3.0);
+        if (!ok) ToastNote.Show(CannotOpenText);
     }
 }

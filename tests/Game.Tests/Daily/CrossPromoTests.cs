@@ -37,8 +37,7 @@ public class CrossPromoTests
         var open = Assert.Single(t.Host.Trace.OfKind("ui"), l => l.GetProperty("name").GetString() == "promo" && l.GetProperty("op").GetString() == "open");
         Assert.Equal(opens, open.GetProperty("ok").GetBoolean());
         Assert.Equal(shown.Name, open.GetProperty("game").GetString());
-        var shell = t.Host.Engine.GetSystem<DesktopShell>();
-        Assert.Equal(opens ? null : NativeScript.CannotOpenText, shell.Toast);
+        Assert.Equal(opens ? null : NativeScript.CannotOpenText, ToastNote.instance!.Showing);
     }
 
     [Fact]
