@@ -142,6 +142,8 @@ public static class OrvaneSetup
         // Esc (and the pad's B) on the offer means its plain choice.
         var modal = canvas.AddComponent<ModalPanel>();
         modal.BackButton = cont;
+        // ...and it is where the keyboard's ring starts: the longer video only when asked for.
+        modal.FirstFocus = cont;
         var motion = canvas.AddComponent<PanelMotion>();
         motion.Content = card.Transform;
         motion.FromScale = 0.8f;

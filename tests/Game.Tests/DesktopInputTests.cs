@@ -168,6 +168,111 @@ public class DesktopInputTests
         Assert.Equal("Level 2", LevelController.instance!.levelText!.Text);
     }
 
+    /// <summary>
+    /// Opens a screen the way play reaches it and says which button the keyboard's ring should
+    /// start on (its plain choice, the player's own level, today's claim...).
+    /// </summary>
+    public static TheoryData<string> Screens() => new() { "menu", "level selection", "level failed", "level complete", "fill-up", "shop", "calendar", "settings", "ad break" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_first_key_shows_the_ring_on_the_button_a_player_most_likely_wants(string screen)
+    {
+        using var t = new MenuTestHost(seed: s => { s.SetInt("levelno", 13); s.SetInt("totalCash", 5000); });
+        var h = t.Host;
+        var events = h.Engine.GetSystem<UiEventSystem>();
+        Assert.True(h.RunUntil(t.MenuReady, 5));
+        var ui = UiManager.instance!;
+        var lc = LevelController.instance!;
+        Transform Panel(SceneObject? p) { Assert.True(h.RunUntil(() => p!.ActiveInHierarchy && !events.PanelOpening, 5), screen + " never came up"); return p!.Transform; }
+        string expected;
+        switch (screen)
+        {
+            case "menu": expected = "PlayBtn"; break;
+            case "level selection":
+                Assert.True(t.Tap(ui.menuPanel!.Transform.Find("PlayBtn")!.SceneObject));
+                Panel(ui.selectionPanel);
+                expected = "LevelSelector14";           // the green tile of level 14, on the second page
+                break;
+            case "level failed":
+                lc.LevelFailed();
+                Panel(lc.panel_LF);
+                expected = "ContinueBtn";               // not the video of Skip Level
+                break;
+            case "level complete":
+                lc.LevelComplete();
+                var card = Panel(lc.panel_LC).Find("Card")!;
+                h.PressKey(Key.Down);                   // before the plain reward shows: the video, the only button
+                Assert.Equal("ClaimRVBtn", events.Focused!.SceneObject.Name);
+                Assert.True(h.RunUntil(() => card.Find("NextBtn")!.SceneObject.ActiveInHierarchy, 3));
+                h.Frame();
+                expected = "NextBtn";                   // the ring goes over once it shows
+                Assert.Equal(expected, events.Focused!.SceneObject.Name);
+                h.PressKey(Key.Enter);                  // and Enter takes the plain reward
+                Assert.True(t.RunClosingAds(() => ui.fillRewardPanel!.ActiveInHierarchy, 10));
+                Assert.Equal(5100, t.Store.GetInt("totalCash"));
+                return;
+            case "fill-up":
+                UiManager.Show(ui.fillRewardPanel);
+                Panel(ui.fillRewardPanel);
+                h.PressKey(Key.Down);
+                Assert.True(h.RunUntil(() => events.Focused?.SceneObject.Name == "SkipBtn", 8), "the ring never reached No, thanks");
+                return;
+            case "shop":
+                Assert.True(t.Tap(ui.menuPanel!.Transform.Find("ShopBtn")!.SceneObject));
+                var sheet = Panel(ui.shopPanel).Find("Card")!;
+                h.PressKey(Key.Down);
+                Assert.Equal("Item0", events.Focused!.SceneObject.Name);   // the worn look
+                // Enter on a price buys it; the ring stays on the bought card, not the close button.
+                int cash = Enumerable.Range(0, SkinCatalog.Count).First(i => SkinCatalog.Rows[i].Type == ButtonType.cash && i > 0);
+                events.ShowFocus(sheet.Find($"Item{cash}/Cash Button")!.SceneObject.GetComponent<UiButton>());
+                h.PressKey(Key.Enter);
+                Assert.Equal(1, t.Store.GetInt("skin" + cash));
+                expected = "Item" + cash;
+                Assert.Equal(expected, events.Focused!.SceneObject.Name);
+                h.PressKey(Key.Enter);                  // a second Enter selects it again: the shop stays
+                Assert.True(ui.shopPanel!.ActiveSelf);
+                return;
+            case "calendar":
+                Assert.True(t.Tap(ui.menuPanel!.Transform.Find("DailyRewardBtn")!.SceneObject));
+                Panel(ui.dailyRewardPanel);
+                expected = "RewardDay1";                // today's claim on a first start
+                break;
+            case "settings":
+                var settings = ui.menuPanel!.Transform.Parent!.Find("Settings")!.SceneObject;
+                Assert.True(t.Tap(ui.menuPanel.Transform.Find("SettingsBtn")!.SceneObject));
+                Panel(settings);
+                expected = "SoundBtn";
+                break;
+            default:
+                var timer = SceneObject.FindFirst<Orvane.Monetization.InterstitialTimerAdController>(includeInactive: true)!;
+                Assert.True(h.RunUntil(() => timer.WaitingForBreak, Orvane.OrvaneSetup.TimerAdInterval + 5));
+                Orvane.Monetization.AdManager.Instance!.TimerAdBreak();
+                Panel(timer.timerCanvas);
+                expected = "ContinueButton";            // SHORT AD, as Esc
+                break;
+        }
+        h.PressKey(Key.Down);
+        Assert.True(events.FocusVisible);
+        Assert.Equal(expected, events.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Play_Enter_Enter_plays_the_level_the_player_is_on()
+    {
+        using var t = new MenuTestHost(seed: s => s.SetInt("levelno", 1));
+        var h = t.Host;
+        Assert.True(h.RunUntil(t.MenuReady, 5));
+        h.PressKey(Key.Down);
+        Assert.Equal("PlayBtn", h.Engine.GetSystem<UiEventSystem>().Focused!.SceneObject.Name);
+        h.PressKey(Key.Enter);
+        h.RunSeconds(0.9);
+        h.PressKey(Key.Enter);
+        Assert.True(h.RunUntil(() => h.Engine.ActiveScene.Index == GameSetup.GameplayScene, 5));
+        Assert.Equal(1, t.Store.GetInt("levelno"));
+        Assert.Contains(h.Trace.OfKind("ui"), l => l.GetProperty("name").GetString()!.EndsWith("LevelSelector2", StringComparison.Ordinal));
+    }
+
     // Stored switch values: "Sound" 0 is on, "Music" 1 is on.
     [Theory]
     [InlineData(true, false)]   // the shipped defaults: music off stays off

@@ -167,6 +167,34 @@ public sealed class ModalInputTests : IDisposable
         Assert.Same(_watch, Events.Focused);
     }
 
+    [Fact]
+    public void A_screen_names_where_the_ring_starts_and_a_button_that_goes_hands_the_ring_to_its_nearest_neighbour()
+    {
+        var home = new SceneObject("Home").AddComponent<FocusHome>();
+        home.Button = _shop;
+        _host.PressKey(Key.Down);
+        Assert.Same(_shop, Events.Focused);             // not Play, the first button
+
+        // The offer names Continue, but it is not up yet: the ring waits on Watch and goes over when it comes.
+        _continue.SceneObject.SetActive(false);
+        _offer.GetComponent<ModalPanel>()!.FirstFocus = _continue;
+        OpenOffer();
+        Assert.Same(_watch, Events.Focused);
+        _continue.SceneObject.SetActive(true);
+        _host.Frame();
+        Assert.Same(_continue, Events.Focused);
+
+        // A focused button that goes away hands the ring to the nearest one left, not back to the start.
+        _offer.SetActive(false);
+        _host.Frame();
+        _host.PressKey(Key.Up);                         // back on the menu at Shop, then up to Play
+        Assert.Same(_play, Events.Focused);
+        home.Button = _settingsClose;
+        _play.SceneObject.SetActive(false);
+        _host.Frame();
+        Assert.Same(_shop, Events.Focused);
+    }
+
     sealed class KeyProbe : Component
     {
         public Action? Heard;

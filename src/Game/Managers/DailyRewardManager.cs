@@ -197,15 +197,18 @@ public class DailyRewardManager : Component
     }
 
     /// <summary>True while something on the calendar can be claimed today.</summary>
-    public bool IsClaimDue
+    public bool IsClaimDue => ClaimButton != null;
+
+    /// <summary>The tile that claims what is due today, or null (the keyboard's ring starts on it).</summary>
+    public UiButton? ClaimButton
     {
         get
         {
             foreach (var b in Buttons)
-                if (b.Interactable && b.SceneObject.ActiveSelf && Get(KeyOf(b)) == 0 && b.Transform.Find(SelectionChild) is { SceneObject.ActiveSelf: true }) return true;
+                if (b.Interactable && b.SceneObject.ActiveSelf && Get(KeyOf(b)) == 0 && b.Transform.Find(SelectionChild) is { SceneObject.ActiveSelf: true }) return b;
             foreach (var b in shop_skinbtn)
-                if (b.Interactable && Get(KeyOf(b)) == 0) return true;
-            return false;
+                if (b.Interactable && Get(KeyOf(b)) == 0) return b;
+            return null;
         }
     }
 

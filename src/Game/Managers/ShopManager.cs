@@ -95,6 +95,14 @@ public class ShopManager : Component
         }
     }
 
+    /// <summary>The highlighted entry's tile (the worn skin, or the one just bought or picked).</summary>
+    public UiButton? SelectedEntry()
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (Child(items[i], "Selection") is { ActiveSelf: true }) return items[i].SceneObject.GetComponent<UiButton>();
+        return null;
+    }
+
     public void EnableCurrentSelected(int index)
     {
         for (int i = 0; i < items.Length; i++) Child(items[i], "Selection")?.SetActive(false);

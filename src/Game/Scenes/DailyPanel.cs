@@ -23,7 +23,12 @@ public static class DailyPanel
         var (panel, card) = Dialog(c, "DailyReward", "Daily Reward", size, OrangeBox);
         card.SceneObject.Transform.AnchoredPosition = new Vector2(0, -80);
         var close = CloseButton(card, size, ui.OnDailyRewardClose);
-        if (panel.GetComponent<ModalPanel>() is { } modal) modal.BackButton = close;
+        if (panel.GetComponent<ModalPanel>() is { } modal)
+        {
+            modal.BackButton = close;
+            // The ring starts on today's claim; with none waiting, on the close button.
+            modal.FirstFocusOf = () => daily.ClaimButton;
+        }
 
         var days = new List<UiButton>();
         var labels = new List<UiText>();

@@ -94,6 +94,7 @@ public static class MainSceneRoot
         lc.levelText = Label(levelPill.Transform, "LevelText", "Level 1", new Vector2(0, 2), new Vector2(380, 96), 64f);
         var play = Button(m, "PlayBtn", GreenBox, "PLAY", new Vector2(0, 420), new Vector2(560, 200), ui.OnPlayBtn, 96f, "play");
         play.Transform.Bottom();
+        menu.AddComponent<FocusHome>().Button = play;
 
         var shop = RoundButton(m, "ShopBtn", PinkBox, "bag", "Shop", new Vector2(-330, 200), 170, () => UiManager.Show(ui.shopPanel));
         shop.Transform.Bottom();
@@ -228,7 +229,9 @@ public static class MainSceneRoot
         card.AnchoredPosition = new Vector2(0, 265);
         Ui.Image(card, "SadFace", MainSceneArt.SadFace(), new Vector2(0, 180), new Vector2(260, 260)).RaycastTarget = false;
         Button(card, "SkipBtn", OrangeBox, "Skip Level", new Vector2(0, -80), new Vector2(640, 170), lc.OnSkip, 72f, "film");
-        Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -270), new Vector2(640, 170), lc.Continue, 72f, "play");
+        var cont = Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -270), new Vector2(640, 170), lc.Continue, 72f, "play");
+        // The keyboard's ring starts on the plain choice, so Enter never starts a video unasked.
+        panel.GetComponent<ModalPanel>()!.FirstFocus = cont;
         var mrec = new SceneObject("Mrec", panel.Transform).AddComponent<Orvane.Monetization.CustomBannerAdController>();
         mrec.position = TrayPick.Platform.Sdk.AdViewPosition.BottomCenter;
         return panel;

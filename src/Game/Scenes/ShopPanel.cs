@@ -40,6 +40,8 @@ public static class ShopPanel
             items[i] = Entry(card, i, rowsOf[i], pos, shop).Transform;
         }
         shop.items = items;
+        // The ring starts on the highlighted entry: the one worn, or the one just bought.
+        modal.FirstFocusOf = shop.SelectedEntry;
         shop.buttonTypes = Array.ConvertAll(rowsOf, r => r.Type);
         shop.itemPrices = Array.ConvertAll(rowsOf, r => r.Price);
         shop.mainImages = Enumerable.Range(0, rowsOf.Length).Select(SkinPictures.Portrait).ToArray();

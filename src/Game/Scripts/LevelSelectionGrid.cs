@@ -33,6 +33,14 @@ public class LevelSelectionGrid : Component
 
     protected override void OnEnabled() => ShowPage(PageOf(CurrentLevel));
 
+    /// <summary>The tile the keyboard's ring starts on: the player's own level when it is on this page, else the page's first.</summary>
+    public UiButton? FocusTile()
+    {
+        if (tiles.Count == 0) return null;
+        int i = CurrentLevel - Page * PageSize;
+        return tiles[i >= 0 && i < tiles.Count ? i : 0];
+    }
+
     public void PreviousPage() => ShowPage(Page - 1);
 
     public void NextPage() => ShowPage(Page + 1);
@@ -70,6 +78,8 @@ public class LevelSelectionGrid : Component
     {
         var grid = panel.AddComponent<LevelSelectionGrid>();
         grid.ui = ui;
+        // PLAY, Enter, Enter plays the level the player is on.
+        if (panel.GetComponent<ModalPanel>() is { } modal) modal.FirstFocusOf = grid.FocusTile;
         for (int i = 0; i < PageSize; i++)
         {
             int col = i % 3, row = i / 3;

@@ -14,8 +14,14 @@ public sealed class ModalPanel : Component
     public float InputGrace = DefaultGrace;
     /// <summary>What Esc and the pad's B press on this panel; null: its top-most close button.</summary>
     public UiButton? BackButton;
-    /// <summary>Where the focus ring starts; null: the panel's first button.</summary>
+    /// <summary>
+    /// Where the focus ring starts: the button a player most likely wants (the plain choice, not a
+    /// video). Not shown yet (it comes later): the ring waits on the first button and moves there
+    /// when it appears, unless the player has moved it. Null: the panel's first button.
+    /// </summary>
     public UiButton? FirstFocus;
+    /// <summary>The same, when it depends on what the panel shows (the current level's tile, a claim waiting); wins over <see cref="FirstFocus"/> when it names one.</summary>
+    public Func<UiButton?>? FirstFocusOf;
 
     internal double ShownAt = double.NegativeInfinity;
     internal int SeenStamp = int.MinValue;

@@ -21,6 +21,7 @@ public sealed class UiEventSystem : EngineSystem
     readonly List<UiHitItem> _hits = new();
     readonly List<UiHitItem> _buttons = new();
     readonly List<DirectionKeysOwner> _directionOwners = new();
+    readonly List<FocusHome> _homes = new();
     ModalPanel? _top, _lastTop;
     readonly PanelTransitions _transitions = new();
     // the panel content that grows while its panel opens, and the closing panel being drawn
@@ -34,6 +35,10 @@ public sealed class UiEventSystem : EngineSystem
     bool _focusFound;
     Matrix3x2 _focusWorld;
     UiRect _focusRect;
+    // where the focused button was last laid out, so a button that goes away hands the ring to a neighbour
+    Vector2 _focusCentre;
+    // the screen names a first focus that is not up yet: the ring moves there when it is, unless the player moved it
+    bool _awaitingNamed;
 
     public SceneObject? Selected { get; set; }
     /// <summary>The interactable button under a free-moving mouse (desktop hover look), if any.</summary>
@@ -55,6 +60,8 @@ public sealed class UiEventSystem : EngineSystem
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
     internal void AddDirectionOwner(DirectionKeysOwner o) { if (!_directionOwners.Contains(o)) _directionOwners.Add(o); }
     internal void RemoveDirectionOwner(DirectionKeysOwner o) => _directionOwners.Remove(o);
+    internal void AddHome(FocusHome h) { _homes.Remove(h); _homes.Add(h); }
+    internal void RemoveHome(FocusHome h) => _homes.Remove(h);
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -121,7 +128,9 @@ public sealed class UiEventSystem : EngineSystem
             }
             else Move(a);
         }
-        if (FocusVisible && !FocusUsable(Focused)) ShowFocus(null);
+        // a level picks with the keys: no ring over it until a panel comes
+        if (_top == null && DirectionsOwned()) FocusVisible = false;
+        if (FocusVisible) KeepFocus();
         // the game underneath hears no key while a modal panel is up
         input.HeldByPanel = _top != null;
         UpdateHover(input, screen);
@@ -198,16 +207,65 @@ public sealed class UiEventSystem : EngineSystem
 
     // ---- focus ring --------------------------------------------------------------------------------
 
-    /// <summary>Show the ring on a button in reach (null: the panel's first choice, or the first button).</summary>
+    /// <summary>Show the ring on a button in reach (null: where the screen says it starts, or its first button).</summary>
     public void ShowFocus(UiButton? b)
     {
         FocusVisible = true;
         Hovered = null;
+        _awaitingNamed = false;
         if (b != null && FocusUsable(b)) { Focused = b; return; }
         Focused = null;
-        if (_top?.FirstFocus is { } first && FocusUsable(first)) { Focused = first; return; }
+        var named = NamedFirst();
+        if (FocusUsable(named)) { Focused = named; return; }
+        _awaitingNamed = named != null;
         for (int i = 0; i < _buttons.Count; i++)
             if (Focusable(_buttons[i])) { Focused = _buttons[i].Button; return; }
+    }
+
+    /// <summary>The button the screen names as its first focus: the top modal panel's, or with none up, the live focus home's.</summary>
+    UiButton? NamedFirst()
+    {
+        if (_top != null)
+        {
+            if (_top.FirstFocusOf is { } of)
+            {
+                try { if (of() is { } chosen) return chosen; }
+                catch (Exception e) { Engine.ReportFailure(_top, "first focus", e); }
+            }
+            return _top.FirstFocus;
+        }
+        for (int i = _homes.Count - 1; i >= 0; i--)
+            if (_homes[i].IsActiveAndEnabled && _homes[i].Button is { } home) return home;
+        return null;
+    }
+
+    /// <summary>
+    /// The ring stays on something in reach: a named first focus that has just come up takes it, and
+    /// when the focused button goes (bought, hidden, greyed) the ring moves to the card it sat on, or
+    /// the nearest button, or where the screen starts.
+    /// </summary>
+    void KeepFocus()
+    {
+        if (FocusUsable(Focused))
+        {
+            if (_awaitingNamed && NamedFirst() is { } named && FocusUsable(named)) { Focused = named; _awaitingNamed = false; }
+            return;
+        }
+        var lost = Focused;
+        if (lost == null) { ShowFocus(null); return; }
+        for (var t = lost.IsDestroyed ? null : lost.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<UiButton>() is { } card && FocusUsable(card)) { Focused = card; return; }
+        UiButton? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var h = _buttons[i];
+            if (!Focusable(h)) continue;
+            float d = Vector2.DistanceSquared(CentreOf(h), _focusCentre);
+            if (d < best) { best = d; nearest = h.Button; }
+        }
+        if (nearest != null) Focused = nearest;
+        else ShowFocus(null);
     }
 
     /// <summary>Hide the ring (the mouse took over).</summary>
@@ -251,6 +309,7 @@ public sealed class UiEventSystem : EngineSystem
     void Move(NavAction a)
     {
         if (!FocusVisible || !FocusUsable(Focused)) { ShowFocus(null); return; }
+        _awaitingNamed = false;
         var dir = a switch
         {
             NavAction.Up => new Vector2(0, 1),
@@ -315,6 +374,7 @@ public sealed class UiEventSystem : EngineSystem
         if (Selected is { IsDestroyed: true }) Selected = null;
         if (Focused is { IsDestroyed: true }) Focused = null;
         _directionOwners.RemoveAll(o => o.IsDestroyed);
+        _homes.RemoveAll(h => h.IsDestroyed);
     }
 
     // ---- layout walk ---------------------------------------------------------------------------
@@ -486,7 +546,13 @@ public sealed class UiEventSystem : EngineSystem
         if (own != null)
         {
             if (hits && blocks) _buttons.Add(new UiHitItem { World = world, Rect = rect, Button = own, Interactable = buttonLive, Modal = modal });
-            if (own == Focused && _ghost == null) { _focusFound = true; _focusWorld = world; _focusRect = rect; }
+            if (own == Focused && _ghost == null)
+            {
+                _focusFound = true;
+                _focusWorld = world;
+                _focusRect = rect;
+                _focusCentre = Vector2.Transform(rect.Center, world);
+            }
         }
 
         for (int k = 0; k < t.ChildCount; k++)
