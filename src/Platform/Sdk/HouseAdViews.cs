@@ -206,7 +206,7 @@ internal sealed class HouseAdViews
         }
     }
 
-    // The creatives, one per promo and format, made the first time each is shown.
+    // The creatives, one per promo and format.
     static readonly PixelImage?[] BannerCards = new PixelImage?[HouseAds.Promos.Length], MRecCards = new PixelImage?[HouseAds.Promos.Length];
 
     /// <summary>Show promo <paramref name="promo"/> in a view: its creative, mark colour and words.</summary>
@@ -216,7 +216,14 @@ internal sealed class HouseAdViews
         var p = HouseAds.Promos[i];
         bool banner = v.State.Format == AdFormat.Banner;
         var cards = banner ? BannerCards : MRecCards;
-        var card = cards[i] ??= HouseArt.Card(p.Title + (banner ? "-b" : "-m"), banner ? 320 : 300, banner ? 50 : 250, banner ? 10 : 28, p.Top, p.Bottom);
+        // All of a format's creatives at its first view: a refresh later paints nothing.
+        if (cards[i] == null)
+            for (int k = 0; k < cards.Length; k++)
+            {
+                var q = HouseAds.Promos[k];
+                cards[k] ??= HouseArt.Card(q.Title + (banner ? "-b" : "-m"), banner ? 320 : 300, banner ? 50 : 250, banner ? 10 : 28, q.Top, q.Bottom);
+            }
+        var card = cards[i]!;
         v.Creative.Sprite = card;
         v.Creative.Type = card.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
         v.Mark.Color = p.Accent;
