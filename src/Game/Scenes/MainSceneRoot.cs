@@ -163,26 +163,17 @@ public static class MainSceneRoot
 
     static SceneObject BuildSettings(Transform c, UiManager ui, AudioManager audio)
     {
-        var size = new Vector2(820, 900);
+        // Three rows, evenly spaced under the title, and a Done button to finish the card.
+        var size = new Vector2(820, 860);
         var (panel, card) = Dialog(c, "Settings", "Settings", size, BlueBox);
-        var on = SwitchPictures.On;
-        var off = SwitchPictures.Off;
-        UiImage Row(string name, string icon, string label, float y, Action toggle, bool isOn)
-        {
-            var badge = Ui.Image(card, name + "Icon", MainSceneArt.Circle("badge-" + name, Color.Hex("#B184FF"), Color.Hex("#7A4BE0"), 64), new Vector2(-270, y), new Vector2(130, 130));
-            Ui.Image(badge.Transform, "Glyph", MainSceneArt.Icon(icon), Vector2.Zero, new Vector2(84, 84)).RaycastTarget = false;
-            var t = Ui.Text(card, name + "Label", label, new Vector2(-40, y), new Vector2(300, 100), 62f, Ink);
-            t.AlignH = TextAlignH.Left;
-            t.Transform.Pivot = new Vector2(0.5f, 0.5f);
-            var b = Ui.Button(card, name + "Btn", isOn ? on : off, new Vector2(250, y), new Vector2(200, 110), null, toggle);
-            return b.SceneObject.GetComponent<UiImage>()!;
-        }
-        var sound = Row("Sound", "speaker", "Sound", 200, audio.SoundOnOff, Prefs.GetInt(PrefKeys.Sound) == 0);
-        var music = Row("Music", "note", "Music", 20, audio.Music_onoff, Prefs.GetInt(PrefKeys.Music) != 0);
-        var vibrate = Row("Vibration", "phone", "Vibration", -160, audio.VibrateOnOff, Prefs.GetInt(PrefKeys.Vibrate) == 0);
+        var sound = SwitchRow(card, "Sound", "speaker", "Sound", 215, audio.SoundOnOff, Prefs.GetInt(PrefKeys.Sound) == 0);
+        var music = SwitchRow(card, "Music", "note", "Music", 55, audio.Music_onoff, Prefs.GetInt(PrefKeys.Music) != 0);
+        var vibrate = SwitchRow(card, "Vibration", "phone", "Vibration", -105, audio.VibrateOnOff, Prefs.GetInt(PrefKeys.Vibrate) == 0);
         audio.SoundButtonImage = sound;
         audio.Bg_Music = music;
         audio.VibrationButtonImage = vibrate;
+        Ui.Image(card, "Divider", MainSceneArt.Box("divider", Color.Hex("#EADFC8"), Color.Hex("#EADFC8"), radius: 4, lip: 0, shine: false), new Vector2(0, -200), new Vector2(660, 8)).RaycastTarget = false;
+        Button(card, "DoneBtn", GreenBox, "Done", new Vector2(0, -305), new Vector2(420, 140), () => UiManager.Hide(panel), 64f);
         CloseButton(card, size, () => UiManager.Hide(panel));
         return panel;
     }

@@ -72,6 +72,18 @@ static class MainSceneUi
         return (panel, card.Transform);
     }
 
+    /// <summary>A settings row: a round icon badge, the switch's name, and the on/off switch itself (returned).</summary>
+    public static UiImage SwitchRow(Transform card, string name, string icon, string label, float y, Action toggle, bool isOn)
+    {
+        var badge = Ui.Image(card, name + "Icon", MainSceneArt.Circle("badge-" + name, Color.Hex("#B184FF"), Color.Hex("#7A4BE0"), 64), new Vector2(-270, y), new Vector2(130, 130));
+        Ui.Image(badge.Transform, "Glyph", MainSceneArt.Icon(icon), Vector2.Zero, new Vector2(84, 84)).RaycastTarget = false;
+        var t = Ui.Text(card, name + "Label", label, new Vector2(-40, y), new Vector2(300, 100), 62f, Ink);
+        t.AlignH = TextAlignH.Left;
+        t.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        var b = Ui.Button(card, name + "Btn", isOn ? SwitchPictures.On : SwitchPictures.Off, new Vector2(250, y), new Vector2(200, 110), null, toggle);
+        return b.SceneObject.GetComponent<UiImage>()!;
+    }
+
     public static UiButton CloseButton(Transform card, Vector2 cardSize, Action onClick)
     {
         var b = Ui.Button(card, "CloseBtn", MainSceneArt.Circle("close", Color.Hex("#FF7A7A"), Color.Hex("#E23B3B"), 60, 6, Color.White),
