@@ -43,6 +43,25 @@ public class TimingTests
     }
 
     [Fact]
+    public void Held_play_stops_real_time_waits_and_sequences_and_they_go_on_for_what_was_left()
+    {
+        using var t = new TestHost();
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.Real(1f));
+        _ = w.Sequence();                                // marks at 1 s and 1.5 s of play
+        t.Host.RunSeconds(0.5);
+        Time.PlayHeld = true;
+        t.Host.RunSeconds(3);
+        Assert.Equal(new[] { "seq-start" }, w.Marks.Select(m => m.what));
+        Time.PlayHeld = false;
+        t.Host.RunSeconds(1.2);
+        Assert.Equal(new[] { "seq-start", "real", "seq-1", "inner", "seq-2" }, w.Marks.Select(m => m.what));
+        Assert.InRange(w.Marks[1].at, 4.0 - 1e-4, 4.0 + 1.5 / 60);          // 0.5 s before the hold, 0.5 s after
+        Assert.InRange(w.Marks[3].at, 4.5 - 1e-4, 4.5 + 1.5 / 60);
+        Assert.Equal(t.Host.Engine.Time.RealTime - 3, t.Host.Engine.Time.PlayTime, 6);
+    }
+
+    [Fact]
     public void A_finished_routines_handle_never_stops_or_holds_up_a_later_routine()
     {
         using var t = new TestHost();

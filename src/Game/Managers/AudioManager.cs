@@ -64,7 +64,8 @@ public class AudioManager : Component
 
     void AdClosed() { _adsUp = Math.Max(0, _adsUp - 1); Hold(AdOnScreen()); }
 
-    protected override void OnAfterFrame() => Hold(AdOnScreen());
+    // The player's pause holds it the same way.
+    protected override void OnAfterFrame() => Hold(AdOnScreen() || Time.PlayHeld);
 
     bool AdOnScreen() => _adsUp > 0 || AdBreakUp();
 

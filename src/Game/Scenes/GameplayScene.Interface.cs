@@ -58,6 +58,7 @@ public static partial class GameplayScene
         gc.cbController = bubbleObj.AddComponent<GirlSittingCBController>();
 
         gc.popUpController = BuildPopups(c);
+        BuildPause(c);
     }
 
     static UiButton ChoiceButton(Transform parent, string name, float x, string tag)

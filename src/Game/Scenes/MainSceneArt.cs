@@ -163,6 +163,8 @@ public static class MainSceneArt
                     "speaker" => Speaker(px, py),
                     "phone" => Phone(px, py),
                     "star" => Star(px, py),
+                    "pause" => Union(Box01(px, py, 0.36f, 0.5f, 0.09f, 0.27f, 0.03f), Box01(px, py, 0.64f, 0.5f, 0.09f, 0.27f, 0.03f)),
+                    "home" => Home(px, py),
                     _ => 1f,
                 };
                 float cov = Coverage(d * s);
@@ -299,6 +301,13 @@ public static class MainSceneArt
         float cone = MathF.Max(MathF.Max(0.3f - x, x - 0.55f), MathF.Abs(y - 0.5f) - (0.1f + (x - 0.3f) * 0.9f));
         float wave = MathF.Max(MathF.Abs(Disc(x, y, 0.5f, 0.5f, 0.26f)) - 0.035f, 0.62f - x);
         return Union(Union(box, cone), wave);
+    }
+
+    static float Home(float x, float y)
+    {
+        float roof = MathF.Max(y - 0.5f, (MathF.Abs(x - 0.5f) - (y - 0.14f)) * 0.707f);
+        float body = Box01(x, y, 0.5f, 0.64f, 0.24f, 0.2f, 0.02f);
+        return Cut(Union(roof, body), Box01(x, y, 0.5f, 0.74f, 0.07f, 0.11f, 0.01f));
     }
 
     static float Phone(float x, float y) =>

@@ -79,7 +79,10 @@ public abstract class Component
 
     // ---- async sequences --------------------------------------------------------------------
 
-    /// <summary>Await real seconds on the engine clock; if this object dies meanwhile, the rest of the sequence is skipped but its finally blocks run.</summary>
+    /// <summary>
+    /// Await real seconds on the engine clock (not scaled, but held while play is held, see
+    /// <see cref="Time.PlayHeld"/>); if this object dies meanwhile, the rest of the sequence is skipped but its finally blocks run.
+    /// </summary>
     public DelayAwaitable Delay(float seconds) => new(SceneObject.Engine, this, seconds, realTime: true);
 
     /// <summary>Await seconds of game time (frozen by a time scale of 0).</summary>

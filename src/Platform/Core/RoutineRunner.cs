@@ -74,7 +74,8 @@ public sealed class RoutineRunner
     internal void Step()
     {
         int n = _running.Count;
-        double game = _engine.Time.GameTime, real = _engine.Time.RealTime;
+        // Real-time waits run on the play clock: they hold while the player has paused the game.
+        double game = _engine.Time.GameTime, real = _engine.Time.PlayTime;
         for (int i = 0; i < n; i++)
         {
             var r = _running[i];
@@ -132,7 +133,7 @@ public sealed class RoutineRunner
             {
                 case null: r.Kind = Routine.WaitKind.Frame; return;
                 case WaitSeconds w: r.Kind = Routine.WaitKind.Game; r.Until = _engine.Time.GameTime + w.Seconds; return;
-                case WaitRealSeconds w: r.Kind = Routine.WaitKind.Real; r.Until = _engine.Time.RealTime + w.Seconds; return;
+                case WaitRealSeconds w: r.Kind = Routine.WaitKind.Real; r.Until = _engine.Time.PlayTime + w.Seconds; return;
                 case WaitUntil w: r.Kind = Routine.WaitKind.Until; r.Condition = w.Condition; if (SafeCheck(r)) continue; return;
                 case Routine inner: if (inner.IsDone) continue; r.Kind = Routine.WaitKind.Routine; r.Inner = inner; return;
                 case IEnumerator nested: r.Stack.Push(nested); continue;

@@ -56,7 +56,7 @@ public sealed class Scheduler
 
     internal void Schedule(double delay, bool real, Component? owner, Action continuation)
     {
-        double due = (real ? _engine.Time.RealTime : _engine.Time.GameTime) + Math.Max(0, delay);
+        double due = (real ? _engine.Time.PlayTime : _engine.Time.GameTime) + Math.Max(0, delay);
         var t = new Timer { Due = due, Seq = _seq++, Real = real, Owner = owner, Continuation = continuation };
         (real ? _real : _game).Enqueue(t, (due, t.Seq));
     }
@@ -81,7 +81,7 @@ public sealed class Scheduler
         // Continuations may complete tasks that post more continuations; run them in the same frame, bounded.
         for (int round = 0; round < 64; round++)
         {
-            bool any = RunTimers(_real, _engine.Time.RealTime) | RunTimers(_game, _engine.Time.GameTime);
+            bool any = RunTimers(_real, _engine.Time.PlayTime) | RunTimers(_game, _engine.Time.GameTime);
             any |= _engine.Context.RunPosted();
             if (!any) break;
         }

@@ -12,6 +12,13 @@ public sealed class EngineTime
     public double Delta;
     public double RealTime;
     public double RealDelta;
+    /// <summary>
+    /// Real time less the spans play was held (the player paused the game): the clock of the
+    /// real-time waits of sequences and routines. Equal to <see cref="RealTime"/> until a hold.
+    /// </summary>
+    public double PlayTime;
+    /// <summary>Play is held: <see cref="PlayTime"/> stands still. The interface, panel motions and the services go on.</summary>
+    public bool PlayHeld;
     public int FrameCount;
     public float Scale = 1f;
     internal double FixedAccumulator;
@@ -20,6 +27,7 @@ public sealed class EngineTime
     {
         RealDelta = realDelta;
         RealTime += realDelta;
+        if (!PlayHeld) PlayTime += realDelta;
         Delta = realDelta * Scale;
         GameTime += Delta;
         FrameCount++;

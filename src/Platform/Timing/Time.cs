@@ -16,4 +16,9 @@ public static class Time
     /// <summary>0 freezes game-time waits and tweens; real-time waits go on.</summary>
     public static float Scale { get => T.Scale; set => T.Scale = Math.Max(0f, value); }
     public static float FixedDelta => EngineTime.FixedStep;
+    /// <summary>
+    /// Hold play (a pause): real-time waits of sequences and routines stop where they are and go on
+    /// afterwards for what was left; game time is held by <see cref="Scale"/> 0 as usual.
+    /// </summary>
+    public static bool PlayHeld { get => T.PlayHeld; set => T.PlayHeld = value; }
 }
