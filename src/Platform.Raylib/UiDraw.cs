@@ -68,6 +68,41 @@ public static unsafe class UiDraw
         if (++_drawsSinceSweep >= 600) SweepTextures();
     }
 
+    /// <summary>
+    /// True when an opaque picture of the interface covers the whole window (a loading screen): the
+    /// scene behind it cannot be seen this frame. Only whole, plain, unturned pictures with no
+    /// see-through pixel count.
+    /// </summary>
+    public static bool CoversScreen(Engine engine, Letterbox box)
+    {
+        if (box.OffsetX > 0.5f || box.OffsetY > 0.5f) return false; // the bars show the scene
+        if (engine.FindSystem<UiEventSystem>() is not { } sys) return false;
+        foreach (ref readonly var it in sys.CollectDrawList())
+        {
+            if (it.Graphic is not UiImage { Type: ImageType.Simple, PreserveAspect: false } img || it.Color.A < 1f) continue;
+            if (img.Sprite != null && !Opaque(img.Sprite)) continue;
+            var m = it.World;
+            if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) continue;
+            var a = Vector2.Transform(it.Rect.Min, m);
+            var b = Vector2.Transform(it.Rect.Max, m);
+            if (MathF.Min(a.X, b.X) <= 0.5f && MathF.Min(a.Y, b.Y) <= 0.5f
+                && MathF.Max(a.X, b.X) >= Letterbox.RefWidth - 0.5f && MathF.Max(a.Y, b.Y) >= Letterbox.RefHeight - 0.5f) return true;
+        }
+        return false;
+    }
+
+    static readonly Dictionary<int, (int version, bool opaque)> _opaque = new();
+
+    static bool Opaque(PixelImage p)
+    {
+        if (_opaque.TryGetValue(p.Id, out var e) && e.version == p.Version) return e.opaque;
+        bool opaque = true;
+        var px = p.Pixels;
+        for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) { opaque = false; break; }
+        _opaque[p.Id] = (p.Version, opaque);
+        return opaque;
+    }
+
     /// <summary>Pictures made and dropped at run time should not keep their textures for ever.</summary>
     static void SweepTextures()
     {

@@ -90,8 +90,11 @@ public static class WindowRunner
 
                 Rl.BeginDrawing();
                 DrawStats.Reset();
-                drawer.Draw(engine);
-                UiDraw.Draw(engine, Letterbox.For(engine.ScreenSize));
+                var box = Letterbox.For(engine.ScreenSize);
+                // The first frame shows as soon as what it shows is ready: behind a loading screen
+                // the scene (its first shaders and uploads) is drawn from the next frame on.
+                if (frames > 0 || !UiDraw.CoversScreen(engine, box)) drawer.Draw(engine);
+                UiDraw.Draw(engine, box);
                 if (takeShot) SaveF12(engine, shell);
                 DesktopDraw.Toast(shell);
                 if (shell.Overlay.Visible) DesktopDraw.Overlay(engine, shell.Overlay);
