@@ -57,6 +57,35 @@ public class BannerAndMrecTests
         Assert.Equal(objects, view.GetComponentsInChildren<UiGraphic>().Count);
     }
 
+    [Fact]
+    public void Every_house_game_has_its_own_icon_and_each_format_shows_the_icon_of_the_game_it_promotes()
+    {
+        // Five games, five pictures: no two alike, pixel for pixel.
+        var icons = HouseAds.Promos.Select(p => HouseIcons.For(p.Picture)).ToList();
+        for (int a = 0; a < icons.Count; a++)
+            for (int b = a + 1; b < icons.Count; b++)
+            {
+                int differ = 0;
+                for (int y = 0; y < icons[a].Height; y += 4)
+                    for (int x = 0; x < icons[a].Width; x += 4)
+                        if (MathF.Abs(icons[a].GetPixel(x, y).R - icons[b].GetPixel(x, y).R) + MathF.Abs(icons[a].GetPixel(x, y).B - icons[b].GetPixel(x, y).B) > 0.2f) differ++;
+                Assert.True(differ > 500, $"{HouseAds.Promos[a].Title} and {HouseAds.Promos[b].Title} look alike");
+            }
+
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        var m = Mrec(rig, AdViewPosition.Centered, false);
+        m.SceneObject.SetActive(true);
+        rig.RunUntil(() => rig.Ads.Interstitial!.IsInterstitialAvailable());
+        rig.Ads.ShowInterstitial("OnNext", () => { });
+        rig.Host.RunSeconds(1);
+        PixelImage? Icon(SceneObject? view) => view?.GetComponentsInChildren<UiImage>().SingleOrDefault(i => i.SceneObject.Name == "Icon")?.Sprite;
+        const string banner = "tp-banner-top-android";
+        Assert.Same(icons[rig.Sdk.Banners[banner].PromoIndex], Icon(rig.Sdk.ViewOf(AdFormat.Banner, banner)));
+        Assert.Same(icons[rig.Sdk.MRecs[m.ADUnitId].PromoIndex], Icon(rig.Sdk.ViewOf(AdFormat.MRec, m.ADUnitId)));
+        Assert.Same(icons[rig.Sdk.Showing!.PromoIndex], Icon(rig.Sdk.ShownAdView));
+    }
+
     [Theory]
     [InlineData(true, new[] { "TopCenter", "BottomCenter" })]
     [InlineData(false, new[] { "TopCenter" })]

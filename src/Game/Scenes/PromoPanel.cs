@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
 using static MainSceneUi;
 
 /// <summary>The small "More games" card on the main menu, filled from the cross-promotion settings.</summary>
@@ -28,7 +29,7 @@ public static class PromoPanel
             return card.SceneObject;
         }
         native.storeAddress = settings.StoreAddress;
-        native.adDetails = settings.Apps.Select(a => new AdDetails(a.Name, PromoArt.For(a.Picture), a.Package)).ToArray();
+        native.adDetails = settings.Apps.Select(a => new AdDetails(a.Name, HouseIcons.For(a.Picture), a.Package)).ToArray();
         return card.SceneObject;
     }
 }

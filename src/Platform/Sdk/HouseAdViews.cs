@@ -140,7 +140,7 @@ internal sealed class HouseAdViews
         var art = Ui.Node(card.Transform, "Art", new Vector2(0, 250), new Vector2(560, 560));
         _art = art.Transform;
         Ui.Image(_art, "Glow", HouseArt.Circle(), Vector2.Zero, new Vector2(560, 560), Color.White.WithAlpha(0.3f));
-        Ui.Image(_art, "Star", HouseArt.Star(), Vector2.Zero, new Vector2(420, 420), p.Accent);
+        Ui.Image(_art, "Icon", HouseIcons.For(p.Picture), Vector2.Zero, new Vector2(400, 400));
         Ui.Image(_art, "Dot1", HouseArt.Circle(), new Vector2(-220, 190), new Vector2(90, 90), Color.White.WithAlpha(0.85f));
         Ui.Image(_art, "Dot2", HouseArt.Circle(), new Vector2(230, -170), new Vector2(70, 70), Color.White.WithAlpha(0.7f));
 
@@ -209,7 +209,7 @@ internal sealed class HouseAdViews
     // The creatives, one per promo and format.
     static readonly PixelImage?[] BannerCards = new PixelImage?[HouseAds.Promos.Length], MRecCards = new PixelImage?[HouseAds.Promos.Length];
 
-    /// <summary>Show promo <paramref name="promo"/> in a view: its creative, mark colour and words.</summary>
+    /// <summary>Show promo <paramref name="promo"/> in a view: its creative, its game's icon and words.</summary>
     static void Fill(View v, int promo)
     {
         int i = promo % HouseAds.Promos.Length;
@@ -226,7 +226,7 @@ internal sealed class HouseAdViews
         var card = cards[i]!;
         v.Creative.Sprite = card;
         v.Creative.Type = card.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        v.Mark.Color = p.Accent;
+        v.Mark.Sprite = HouseIcons.For(p.Picture);
         v.Title.Text = p.Title;
         v.Tagline.Text = p.Tagline;
         v.Cta.Text = p.Cta;
@@ -256,7 +256,7 @@ internal sealed class HouseAdViews
         var at = ad.Transform;
         if (banner)
         {
-            v.Mark = Ui.Image(at, "Icon", HouseArt.Star(), new Vector2(-400, 0), new Vector2(120, 120));
+            v.Mark = Ui.Image(at, "Icon", null, new Vector2(-400, 0), new Vector2(120, 120));
             v.Mark.RaycastTarget = false;
             var title = v.Title = Ui.Text(at, "Title", "", new Vector2(-60, 28), new Vector2(520, 70), 54f);
             title.AlignH = TextAlignH.Left; title.OutlineWidth = 3f;
@@ -270,7 +270,7 @@ internal sealed class HouseAdViews
         else
         {
             Ui.Image(at, "Glow", HouseArt.Circle(), new Vector2(0, 120), new Vector2(380, 380), Color.White.WithAlpha(0.3f)).RaycastTarget = false;
-            v.Mark = Ui.Image(at, "Star", HouseArt.Star(), new Vector2(0, 120), new Vector2(300, 300));
+            v.Mark = Ui.Image(at, "Icon", null, new Vector2(0, 120), new Vector2(280, 280));
             v.Mark.RaycastTarget = false;
             var title = v.Title = Ui.Text(at, "Title", "", new Vector2(0, -130), new Vector2(820, 110), 80f);
             title.OutlineWidth = 4f;

@@ -45,31 +45,6 @@ public static class HouseArt
         return img;
     });
 
-    /// <summary>A five-point star, white, for tinting.</summary>
-    public static PixelImage Star(int size = 128) => Get($"star-{size}", () =>
-    {
-        var img = new PixelImage("star", size, size);
-        var c = new Vector2(size / 2f, size / 2f);
-        Span<Vector2> pts = stackalloc Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float ang = -MathF.PI / 2 + i * MathF.PI / 5;
-            float rad = (i % 2 == 0 ? 0.48f : 0.2f) * size;
-            pts[i] = c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * rad;
-        }
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                // 4x supersampling keeps the edges soft.
-                int hits = 0;
-                for (int s = 0; s < 4; s++)
-                    if (Inside(pts, new Vector2(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1)))) hits++;
-                if (hits > 0) img.SetPixel(x, y, new Color(1, 1, 1, hits / 4f));
-            }
-        img.Touch();
-        return img;
-    });
-
     /// <summary>A white cross for close buttons.</summary>
     public static PixelImage Cross(int size = 96) => Get($"cross-{size}", () =>
     {
@@ -127,15 +102,5 @@ public static class HouseArt
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
-    }
-
-    static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
-                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                inside = !inside;
-        return inside;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TrayPick.Platform;
+using TrayPick.Platform.Sdk;
 
 namespace TrayPick.Game.Tests;
 
@@ -25,7 +26,7 @@ public class CrossPromoTests
         t.Host.Frame();
         var shown = settings.Apps.Single(a => a.Package == native.linkToOpen);
         Assert.Equal(shown.Name, native.gameName!.Text);
-        Assert.Same(PromoArt.For(shown.Picture), native.gameImg!.Sprite);
+        Assert.Same(HouseIcons.For(shown.Picture), native.gameImg!.Sprite);
 
         ProcessStartInfo? started = null;
         AddressOpener.UseLauncher(psi => { started = psi; return opens; });
@@ -48,7 +49,7 @@ public class CrossPromoTests
         var o = Ui.Node(canvas.Transform, "Promo");
         var native = o.AddComponent<NativeScript>();
         native.gameName = Ui.Text(o.Transform, "Name", "", default, new(100, 40));
-        native.adDetails = [new AdDetails("Pocket Pirates", PromoArt.For("pocket-pirates"), "com.traypickgames.pocketpirates")];
+        native.adDetails = [new AdDetails("Pocket Pirates", HouseIcons.For("pocket-pirates"), "com.traypickgames.pocketpirates")];
         native.storeAddress = Store;
         t.Seconds(16);
         var picks = t.Host.Trace.OfKind("ui").Where(l => l.GetProperty("name").GetString() == "promo" && l.GetProperty("op").GetString() == "pick")

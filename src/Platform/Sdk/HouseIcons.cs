@@ -1,20 +1,24 @@
 using System.Numerics;
-using TrayPick.Platform;
 
-/// <summary>Icons of the promoted made-up games, painted once: each a rounded tile with its own picture.</summary>
-public static class PromoArt
+namespace TrayPick.Platform.Sdk;
+
+/// <summary>
+/// Icons of our made-up games, painted once: each a rounded tile with its own picture. The house
+/// ads show them, and so does the game's "More games" card, so a game looks the same everywhere.
+/// </summary>
+public static class HouseIcons
 {
     public const int Size = 200;
     static readonly Dictionary<string, PixelImage> Cache = new(StringComparer.Ordinal);
     static readonly Lock Gate = new();
 
-    /// <summary>The icon for a picture key of the settings file; an unknown key gets a tile with the name's first letter look.</summary>
+    /// <summary>The icon for a picture key ("bubble-barn"…); an unknown key gets a plain orange tile.</summary>
     public static PixelImage For(string key)
     {
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var img)) return img;
-            Cache[key] = img = Paint(key);
+            Cache[key] = img = Draw(key);
             return img;
         }
     }
@@ -39,7 +43,17 @@ public static class PromoArt
         return inside ? -d : d;
     }
 
-    static PixelImage Paint(string key)
+    /// <summary>A leaf: the overlap of two discs of radius <paramref name="r"/> whose rims cross at its two tips.</summary>
+    static float Leaf(Vector2 p, Vector2 tipA, Vector2 tipB, float r)
+    {
+        var mid = (tipA + tipB) / 2;
+        var along = tipB - tipA;
+        float half = along.Length() / 2;
+        var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * MathF.Sqrt(MathF.Max(r * r - half * half, 0f));
+        return MathF.Max(Disc(p, mid + side, r), Disc(p, mid - side, r));
+    }
+
+    static PixelImage Draw(string key)
     {
         var img = new PixelImage("promo-" + key, Size, Size);
         (Color top, Color bottom) = key switch
@@ -48,6 +62,7 @@ public static class PromoArt
             "rocket-noodles" => (Color.Hex("#6FA8FF"), Color.Hex("#3D5AFE")),
             "pocket-pirates" => (Color.Hex("#5EE0C6"), Color.Hex("#1E9C91")),
             "candy-quarry" => (Color.Hex("#C39BFF"), Color.Hex("#7A4BE0")),
+            "sky-sprout" => (Color.Hex("#A8E4FF"), Color.Hex("#34A6F0")),
             _ => (Color.Hex("#FFD36B"), Color.Hex("#FF9F1C")),
         };
         Parallel.For(0, Size, y =>
@@ -103,6 +118,17 @@ public static class PromoArt
                 g = Layer(g, Box(p, new Vector2(100, 68), new Vector2(48, 16), 4), Color.Hex("#FFB3D9"));
                 g = Layer(g, Tri(p, new Vector2(86, 82), new Vector2(114, 82), new Vector2(100, 150)), Color.Hex("#FFD6EA"));
                 g = Layer(g, Disc(p, new Vector2(70, 118), 6), Color.White);
+                break;
+            case "sky-sprout":
+                // A sprout growing out of a cloud, in the sun.
+                g = Layer(g, Disc(p, new Vector2(152, 46), 18), Color.Hex("#FFE14D"));
+                g = Layer(g, Box(p, new Vector2(100, 98), new Vector2(5, 34), 4), Color.Hex("#2E9E4A"));
+                g = Layer(g, Leaf(p, new Vector2(98, 80), new Vector2(56, 58), 30), Color.Hex("#7BE35A"));
+                g = Layer(g, Leaf(p, new Vector2(102, 70), new Vector2(146, 46), 30), Color.Hex("#5CCB48"));
+                g = Layer(g, Disc(p, new Vector2(68, 138), 28), Color.White);
+                g = Layer(g, Disc(p, new Vector2(104, 124), 36), Color.White);
+                g = Layer(g, Disc(p, new Vector2(140, 140), 26), Color.White);
+                g = Layer(g, Box(p, new Vector2(104, 152), new Vector2(62, 16), 16), Color.White);
                 break;
             default:
                 g = Layer(g, Disc(p, new Vector2(100, 100), 50), Color.White);
