@@ -23,6 +23,7 @@ public static class AudioRig
             am.sounds = GameSounds.Sounds();
             am.On = SwitchPictures.On;
             am.Off = SwitchPictures.Off;
+            root.AddComponent<InterfaceSounds>().audio = am;
             return am;
         }
     }

@@ -25,6 +25,11 @@ public static class GameSounds
         ("level-win", SoundKind.Verdict, false),
         ("level-fail", SoundKind.Verdict, false),
         ("yahoo", SoundKind.Verdict, false),
+        // The interface's own: every button's tap, a purchase or claim, a coin landing, a refusal.
+        (InterfaceSounds.Tap, SoundKind.Tap, false),
+        (InterfaceSounds.Chime, SoundKind.Event, false),
+        (InterfaceSounds.Coin, SoundKind.Tap, false),
+        (InterfaceSounds.Refused, SoundKind.Tap, false),
     ];
 
     /// <summary>The loudness each kind is built to.</summary>
@@ -128,6 +133,27 @@ public static class GameSounds
             .Tone(0.3f, 0.6f, 700f, 520f, Wave.Triangle, 0.45f, new Envelope(0.02f, 0.1f, 0.7f, 0.25f), 6f, 0.03f)
             .Tone(0.3f, 0.6f, 350f, 260f, Wave.Sine, 0.3f, new Envelope(0.02f, 0.1f, 0.7f, 0.25f), 6f, 0.03f)
             .Notes(0.55f, 0.07f, "E6 G6 C7", Wave.Triangle, 0.12f),
+        // A soft, woody tock: low enough to sit under everything, short enough for a quick tapper.
+        InterfaceSounds.Tap => new ClipBuilder(0.15f)
+            .Tone(0, 0.14f, 720f, 470f, Wave.Sine, 0.7f, new Envelope(0.002f, 0.1f, 0.2f, 0.035f))
+            .Tone(0, 0.05f, 1440f, 1000f, Wave.Triangle, 0.1f, new Envelope(0.001f, 0.03f, 0f, 0.01f))
+            .Noise(0, 0.012f, NoiseColor.Pink, 0.06f, new Envelope(0.0005f, 0.006f, 0f, 0.004f), highpass: 1200f),
+        // Two bright bell notes up a fourth, the second ringing on: something was gained.
+        InterfaceSounds.Chime => new ClipBuilder(0.75f)
+            .Tone(0, 0.3f, Synth.Note("G6"), wave: Wave.Sine, gain: 0.4f, env: new Envelope(0.002f, 0.25f, 0f, 0.04f))
+            .Tone(0, 0.2f, Synth.Note("G6") * 2.76f, wave: Wave.Sine, gain: 0.06f, env: new Envelope(0.001f, 0.12f, 0f, 0.03f))
+            .Tone(0.09f, 0.62f, Synth.Note("C7"), wave: Wave.Sine, gain: 0.45f, env: new Envelope(0.002f, 0.5f, 0f, 0.08f), vibratoHz: 5f, vibratoDepth: 0.004f)
+            .Tone(0.09f, 0.35f, Synth.Note("C7") * 2.76f, wave: Wave.Sine, gain: 0.07f, env: new Envelope(0.001f, 0.2f, 0f, 0.05f))
+            .Tone(0.09f, 0.5f, Synth.Note("E6"), wave: Wave.Triangle, gain: 0.15f, env: new Envelope(0.004f, 0.35f, 0f, 0.08f)),
+        // A small bright ping with a metallic overtone: a coin dropping into the purse.
+        InterfaceSounds.Coin => new ClipBuilder(0.16f)
+            .Tone(0, 0.15f, Synth.Note("B6"), wave: Wave.Sine, gain: 0.5f, env: new Envelope(0.001f, 0.12f, 0f, 0.02f))
+            .Tone(0, 0.08f, Synth.Note("B6") * 2.4f, wave: Wave.Sine, gain: 0.12f, env: new Envelope(0.0005f, 0.05f, 0f, 0.015f)),
+        // A dull, falling "bonk": that cannot be done, without sounding like a loss.
+        InterfaceSounds.Refused => new ClipBuilder(0.22f)
+            .Tone(0, 0.18f, 330f, 200f, Wave.Triangle, 0.55f, new Envelope(0.002f, 0.1f, 0.2f, 0.05f))
+            .Tone(0, 0.12f, 165f, 110f, Wave.Square, 0.08f, new Envelope(0.002f, 0.06f, 0.1f, 0.04f))
+            .Noise(0, 0.02f, NoiseColor.Pink, 0.12f, Envelope.Hit, lowpass: 900f),
         _ => throw new ArgumentException($"no recipe for sound '{name}'", nameof(name)),
     };
 

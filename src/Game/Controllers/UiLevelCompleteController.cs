@@ -170,6 +170,7 @@ public class UiLevelCompleteController : Component
         int currentCoins = economy.GetCurrentCash();
         int targetCoins = currentCoins + noOfCoins;
         economy.SetCurrentCash(noOfCoins, isRVCalim ? "levelCompleteRV" : "levelComplete");
+        InterfaceSounds.Play(InterfaceSounds.Chime);
         collectAnim?.ShowAnim();
         yield return CashCountIn.Run(updater.cashTxt, currentCoins, targetCoins, duration, () => counter++);
         yield return new WaitSeconds(0.3f);

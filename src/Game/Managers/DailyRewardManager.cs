@@ -220,6 +220,7 @@ public class DailyRewardManager : Component
         int currentCoins = economy.GetCurrentCash();
         int targetCoins = currentCoins + noOfCoins;
         economy.SetCurrentCash(noOfCoins, "dailyReward");
+        InterfaceSounds.Play(InterfaceSounds.Chime);
         collectAnim?.ShowAnim();
         yield return CashCountIn.Run(updater.cashTxt, currentCoins, targetCoins, duration, () => counter++);
         yield return new WaitSeconds(0.3f);

@@ -140,6 +140,7 @@ public class ShopManager : Component
             Engine.Trace.Write("ui", "shop", ("op", "refused"), ("skin", index), ("price", price));
             // Tell the player with a shake of the price, not only the log.
             if (items[index].Find("Cash Button") is { } button) button.TweenShakePosition(0.4f, new System.Numerics.Vector3(14, 0, 0), 14);
+            InterfaceSounds.Play(InterfaceSounds.Refused);
             return;
         }
         economy.SetCurrentCash(-price, "shop");
@@ -174,6 +175,7 @@ public class ShopManager : Component
         EnableCurrentSelected(index);
         skins.EnableSkinInShop(index);
         Engine.Trace.Write("ui", "shop", ("op", wear ? "bought" : "unlocked"), ("skin", index));
+        InterfaceSounds.Play(InterfaceSounds.Chime);
         if (wear) SetCurrentSkinOnWhole(index);
     }
 }

@@ -65,6 +65,7 @@ public static partial class GameplayScene
     {
         var b = Ui.Button(parent, name, PlayPictures.Button("#FFD23F", "#FFB020", "#E07A00"), new Vector2(x, 0), ButtonSize, "FRESH", null, 64f);
         b.SceneObject.Tag = tag;
+        b.TapSound = false; // a choice says "left" or "right" itself
         b.SceneObject.Transform.LocalScale = Vector3.Zero; // shown by their "ScaleIn"
         var label = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
         label.OutlineColor = Color.Hex("#00000080");

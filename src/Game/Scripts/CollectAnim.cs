@@ -22,9 +22,18 @@ public class CollectAnim : Component
     // Every coin ever made here; a hidden one is shown again by the next burst instead of a new copy.
     readonly List<SceneObject> _made = new();
 
+    /// <summary>A burst pings for its first coins to land only, never closer together than the gap: a dozen at once is noise.</summary>
+    public const int MaxPings = 6;
+    public const float PingGap = 0.08f;
+    // A coin has landed once this little of its flight is left.
+    const float LandedShare = 0.06f;
+    int _pings;
+    double _lastPing = double.MinValue;
+
     public void ShowAnim()
     {
         prefabsReference = new List<SceneObject>();
+        _pings = 0;
         while (prefabsReference.Count < noOfItemsToGenerate)
         {
             var p = InsideUnitCircle();
@@ -66,6 +75,16 @@ public class CollectAnim : Component
 
     public void AddCoinsInPlayerPref() => LevelController.instance?.AddCoinsAnimation(NoToAddInPlayerPref, 1.0f);
 
+    /// <summary>A coin reached the display: it pings, spaced after the last ping, while the burst has pings left.</summary>
+    void Landed()
+    {
+        if (_pings >= MaxPings) return;
+        _pings++;
+        double now = Time.GameTime, at = Math.Max(now, _lastPing + PingGap);
+        _lastPing = at;
+        InterfaceSounds.Play(InterfaceSounds.Coin, (float)(at - now));
+    }
+
     static Vector2 InsideUnitCircle()
     {
         // Uniform over the disc: the radius goes as the square root.
@@ -101,11 +120,15 @@ public class CollectAnim : Component
         if (waitTime > 0f) yield return new WaitSeconds(waitTime);
         float elapsed = 0f;
         var end = endTarget!.Position;
+        var from = obj.Position;
+        float landAt = LandedShare * Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(end.X, end.Y));
+        bool landed = false;
         while (elapsed < duration)
         {
             float t = Math.Clamp(elapsed / duration, 0f, 1f);
             var p = obj.Position;
             obj.Position = new Vector3(p.X + (end.X - p.X) * t, p.Y + (end.Y - p.Y) * t, 0f);
+            if (!landed && Vector2.Distance(new Vector2(obj.Position.X, obj.Position.Y), new Vector2(end.X, end.Y)) <= landAt) { landed = true; Landed(); }
             elapsed += Time.Delta;
             yield return null;
         }
@@ -135,11 +158,14 @@ public class CollectAnim : Component
         if (waitTime > 0f) yield return new WaitSeconds(waitTime);
         float elapsed = 0f;
         var end = endTarget!.Position;
+        float landAt = LandedShare * Vector3.Distance(obj.Position, end);
+        bool landed = false;
         while (elapsed < duration)
         {
             float t = Math.Clamp(elapsed / duration, 0f, 1f);
             var p = obj.Position;
             obj.Position = p + (end - p) * t;
+            if (!landed && Vector3.Distance(obj.Position, end) <= landAt) { landed = true; Landed(); }
             elapsed += Time.Delta;
             yield return null;
         }

@@ -22,7 +22,13 @@ public static class RewardedVideo
         {
             AdManager.OnAdOpened -= watch.Opened;
             // An answer inside the request, or one with no ad ever on screen, means nothing could play.
-            if (!granted) ToastNote.Show(watch.Asking || !watch.SawAd ? NoVideoText : NotFinishedText);
+            if (!granted)
+            {
+                bool none = watch.Asking || !watch.SawAd;
+                ToastNote.Show(none ? NoVideoText : NotFinishedText);
+                // Nothing could play: the tap that asked for it could not be done.
+                if (none) InterfaceSounds.Play(InterfaceSounds.Refused);
+            }
             result(granted);
         });
         watch.Asking = false;

@@ -132,6 +132,7 @@ internal sealed class HouseAdViews
         var cardButton = card.SceneObject.AddComponent<UiButton>();
         cardButton.PressedScale = 0.99f;
         cardButton.Focusable = false;
+        cardButton.TapSound = false;
         cardButton.OnClick += _sdk.ClickAd;
 
         var badge = Ui.Image(card.Transform, "AdBadge", HouseArt.RoundedWhite(24), new Vector2(-380, 720), new Vector2(120, 64), new Color(0, 0, 0, 0.45f));
@@ -152,6 +153,7 @@ internal sealed class HouseAdViews
 
         var cta = Ui.Button(card.Transform, "Install", HouseArt.RoundedWhite(), new Vector2(0, -500), new Vector2(640, 170), p.Cta, _sdk.ClickAd, 76f);
         cta.Focusable = false;
+        cta.TapSound = false;
         cta.SceneObject.GetComponent<UiImage>()!.Color = Color.Hex("#FFFFFF");
         var label = cta.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<UiText>();
         if (label != null) { label.Color = p.Top * 0.8f; label.OutlineWidth = 0f; }
@@ -159,6 +161,7 @@ internal sealed class HouseAdViews
         _close = Ui.Button(t, "Close", HouseArt.Circle(), new Vector2(420, 860), new Vector2(130, 130), null, () => _sdk.CloseAd());
         _close.SceneObject.GetComponent<UiImage>()!.Color = new Color(0, 0, 0, 0.6f);
         _close.IsCloseButton = true;
+        _close.TapSound = false;
         Ui.Image(_close.Transform, "X", HouseArt.Cross(), Vector2.Zero, new Vector2(110, 110));
 
         if (ad.Format == AdFormat.Interstitial)
@@ -246,6 +249,8 @@ internal sealed class HouseAdViews
         var button = frame.SceneObject.AddComponent<UiButton>();
         button.PressedScale = 0.99f;
         button.Focusable = false;
+        // The ad network's views, not the game's interface: they make none of its sounds.
+        button.TapSound = false;
         string id = s.AdUnitId; var fmt = s.Format;
         button.OnClick += () => _sdk.ClickView(fmt, id);
 

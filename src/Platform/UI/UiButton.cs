@@ -14,6 +14,8 @@ public sealed class UiButton : Component
     public bool IsCloseButton;
     /// <summary>The focus ring can land here (ad creatives say no, so no key ever clicks an ad).</summary>
     public bool Focusable = true;
+    /// <summary>The game's tap sound answers this button's clicks (off for buttons with sounds of their own).</summary>
+    public bool TapSound = true;
     /// <summary>Tint and scale while held down.</summary>
     public float PressedDarken = 0.82f;
     public float PressedScale = 0.94f;

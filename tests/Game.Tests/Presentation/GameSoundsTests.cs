@@ -32,9 +32,11 @@ public class GameSoundsTests
     {
         // taps
         { "left", -20 }, { "right", -20 }, { "left-right", -20 },
+        { "button-tap", -20 }, { "coin-ping", -20 }, { "bonk", -20 },
         // events
         { "dish-appear", -18 }, { "food-jump", -18 }, { "food-drop", -18 }, { "milk-in-grinder", -18 },
         { "grinder", -18 }, { "grinder-stop", -18 }, { "juice-in-glass", -18 }, { "screen-shift", -18 },
+        { "chime", -18 },
         // verdicts
         { "level-win", -16 }, { "level-fail", -16 }, { "yahoo", -16 },
         // beds, well under everything else
