@@ -219,12 +219,13 @@ internal sealed class HouseAdViews
         var p = HouseAds.Promos[i];
         bool banner = v.State.Format == AdFormat.Banner;
         var cards = banner ? BannerCards : MRecCards;
-        // All of a format's creatives at its first view: a refresh later paints nothing.
+        // All of a format's creatives and games' icons at its first view: a refresh later paints nothing.
         if (cards[i] == null)
             for (int k = 0; k < cards.Length; k++)
             {
                 var q = HouseAds.Promos[k];
                 cards[k] ??= HouseArt.Card(q.Title + (banner ? "-b" : "-m"), banner ? 320 : 300, banner ? 50 : 250, banner ? 10 : 28, q.Top, q.Bottom);
+                HouseIcons.For(q.Picture);
             }
         var card = cards[i]!;
         v.Creative.Sprite = card;
