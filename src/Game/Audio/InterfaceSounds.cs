@@ -30,8 +30,7 @@ public sealed class InterfaceSounds : Component
 
     void Clicked(UiButton b)
     {
-        // Under a full-screen ad the game's sound is held: a tap would only sound after the ad.
-        if (b.TapSound && !Engine.GetSystem<AudioSystem>().Paused) _tapDue = true;
+        if (b.TapSound) _tapDue = true;
     }
 
     // After the click's handlers have run, in the frame of the click: as soon as a tap can sound.
@@ -39,6 +38,9 @@ public sealed class InterfaceSounds : Component
     {
         if (!_tapDue) return;
         _tapDue = false;
+        // While the game's sound is held (a full-screen ad, the ad break's offer, the level's pause)
+        // a tap would only sound once it goes on; the click that lets it go on (Resume) taps.
+        if (Engine.GetSystem<AudioSystem>().Paused) return;
         audio?.Play(Tap, 0f);
     }
 

@@ -116,4 +116,25 @@ public class InterfaceSoundsTests
         var heard = t.Lines("sound").Where(l => l.GetProperty("frame").GetInt64() == frame).Select(Name).ToList();
         Assert.Equal([left ? "left" : "right"], heard);
     }
+
+    [Fact]
+    public void While_the_pause_holds_the_sound_its_buttons_tap_nothing_and_resume_taps()
+    {
+        using var t = new GameplayTestHost();
+        t.StartLevel();
+        t.WaitForChoice();
+        var pause = PauseMenu.instance!;
+        List<string> Heard(SceneObject button)
+        {
+            Assert.True(t.Host.Click(button));
+            long frame = t.Lines("ui").Last(l => Name(l) == button.Path).GetProperty("frame").GetInt64();
+            // What sounds from the click on: a tap held back until the pause ends would show up then.
+            t.Host.RunSeconds(0.5);
+            return t.Lines("sound").Where(l => l.GetProperty("frame").GetInt64() >= frame && Name(l) is not ("pause" or "resume")).Select(Name).ToList();
+        }
+        Assert.Empty(Heard(pause.pauseButton!.SceneObject));
+        Assert.True(pause.IsPaused);
+        Assert.Equal([InterfaceSounds.Tap], Heard(pause.resumeButton!.SceneObject));
+        Assert.False(pause.IsPaused);
+    }
 }
