@@ -20,6 +20,8 @@ public static class OrvaneSetup
     public const int TimerAdInterval = 90;
     /// <summary>Cash the ad break's video pays when watched to the end.</summary>
     public const int TimerAdCash = 150;
+    /// <summary>The no-connection card: its height and the height of its centre above the bottom edge (reference pixels).</summary>
+    public const float NoticeHeight = 150f, NoticeCentre = 90f;
 
     public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, SettingsFile);
 
@@ -80,24 +82,25 @@ public static class OrvaneSetup
         var root = new SceneObject(OrvaneManager.InternetManagerTemplate);
         var im = root.AddComponent<InternetManager>();
         var canvas = Ui.Canvas("NoInternetCanvas", PanelSortOrder, root.Transform);
-        // A notice, not a wall: the game is single-player and plays on without the network.
-        var card = Ui.Image(canvas.Transform, "Panel", HouseArt.RoundedWhite(), new Vector2(0, -300), new Vector2(900, 300), new Color(0.14f, 0.12f, 0.24f, 0.94f));
-        card.Transform.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        // A notice, not a wall: the game is single-player and plays on without the network. A slim
+        // card along the bottom edge, under a level's choice buttons and the menu's faces and titles.
+        var card = Ui.Image(canvas.Transform, "Panel", HouseArt.RoundedWhite(), new Vector2(0, NoticeCentre), new Vector2(940, NoticeHeight), new Color(0.14f, 0.12f, 0.24f, 0.94f));
+        card.Transform.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
         card.RaycastTarget = false;
-        var icon = Ui.Image(card.Transform, "Icon", HouseArt.Circle(), new Vector2(-330, 0), new Vector2(150, 150), Color.Hex("#FF5A5A"));
+        var icon = Ui.Image(card.Transform, "Icon", HouseArt.Circle(), new Vector2(-395, 0), new Vector2(112, 112), Color.Hex("#FF5A5A"));
         icon.RaycastTarget = false;
-        Ui.Image(icon.Transform, "Cross", HouseArt.Cross(), Vector2.Zero, new Vector2(120, 120)).RaycastTarget = false;
-        var title = Ui.Text(card.Transform, "Title", "No Internet Connection", new Vector2(80, 50), new Vector2(640, 90), 60f);
+        Ui.Image(icon.Transform, "Cross", HouseArt.Cross(), Vector2.Zero, new Vector2(88, 88)).RaycastTarget = false;
+        var title = Ui.Text(card.Transform, "Title", "No Internet Connection", new Vector2(60, 30), new Vector2(760, 64), 50f);
         title.OutlineWidth = 3f;
-        var body = Ui.Text(card.Transform, "Message", "Check your connection. We'll pick up again as soon as you're back online.", new Vector2(80, -55), new Vector2(640, 120), 38f, new Color(0.9f, 0.9f, 1f));
-        body.Wrap = true;
+        var body = Ui.Text(card.Transform, "Message", "Play on! We'll reconnect as soon as you're back online.", new Vector2(60, -34), new Vector2(760, 52), 32f, new Color(0.9f, 0.9f, 1f));
         card.SceneObject.AddComponent<PanelMotion>();
         canvas.SetActive(false);
         im.noInternetCanvas = canvas;
 
-        // While the network is away: a small sign in the top left corner, clear of the game's counters and captions.
+        // While the network is away: a small sign in the top left corner, under the counters and
+        // left of a level's caption and progress row.
         var signCanvas = Ui.Canvas("OfflineSign", PanelSortOrder - 1, root.Transform);
-        var sign = Ui.Image(signCanvas.Transform, "Sign", HouseArt.Circle(), new Vector2(90, -385), new Vector2(112, 112), new Color(0.14f, 0.12f, 0.24f, 0.78f));
+        var sign = Ui.Image(signCanvas.Transform, "Sign", HouseArt.Circle(), new Vector2(78, -400), new Vector2(108, 108), new Color(0.14f, 0.12f, 0.24f, 0.78f));
         sign.Transform.Anchor(new Vector2(0f, 1f));
         sign.RaycastTarget = false;
         Ui.Image(sign.Transform, "Glyph", HouseArt.NoSignal(), new Vector2(0, 4), new Vector2(84, 84)).RaycastTarget = false;

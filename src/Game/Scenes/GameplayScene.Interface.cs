@@ -10,6 +10,7 @@ public static partial class GameplayScene
     {
         var canvas = Ui.Canvas("GameCanvas", 0);
         canvas.AddComponent<DirectionKeysOwner>(); // Left/Right pick
+        canvas.AddComponent<QuietScreen>();        // a no-connection card already seen is not repeated over play
         var c = canvas.Transform;
 
         // Level caption on a ribbon at the top.
