@@ -16,6 +16,8 @@ public class ShopManager : Component
     public int[] itemPrices = [];
     public SceneObject? Shop_BoardPlayers;
 
+    public const string NotEnoughCashText = "Not enough cash: {0} more to go";
+
     // A rewarded video for a skin was asked for and has not answered yet.
     bool _adPending;
 
@@ -138,9 +140,14 @@ public class ShopManager : Component
         {
             Log.Info("you cannot buy this");
             Engine.Trace.Write("ui", "shop", ("op", "refused"), ("skin", index), ("price", price));
-            // Tell the player with a shake of the price, not only the log.
-            if (items[index].Find("Cash Button") is { } button) button.TweenShakePosition(0.4f, new System.Numerics.Vector3(14, 0, 0), 14);
+            // Tell the player, not only the log: the price wiggles "no" and a note says how much is missing.
+            if (items[index].Find("Cash Button") is { } button)
+            {
+                Tweens.Kill(button, complete: true);
+                button.TweenShakeRotation(0.45f, new System.Numerics.Vector3(0, 0, 12), 12);
+            }
             InterfaceSounds.Play(InterfaceSounds.Refused);
+            ToastNote.Show(string.Format(CultureInfo.InvariantCulture, NotEnoughCashText, price - economy.GetCurrentCash()));
             return;
         }
         economy.SetCurrentCash(-price, "shop");

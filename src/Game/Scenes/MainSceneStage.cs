@@ -46,8 +46,9 @@ public static class MainSceneStage
         skins.shopGroup = Model.Group("ShopPreview", stage.Transform, new Vector3(0, 0.42f, 0));
         skins.shopGroup.Transform.LocalScale = new Vector3(1.8f);
         var room = skins.shopGroup.AddComponent<Room>();
-        room.min = -1.1f;
-        room.max = 1.1f;
+        // Her feet stay on the stage's top (radius 1.4) at either end.
+        room.min = -1.3f;
+        room.max = 1.3f;
         skins.shopFigures = Figures(skins.shopGroup.Transform, seated: false);
         skins.shopGroup.SetActive(false);
 

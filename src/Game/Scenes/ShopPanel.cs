@@ -82,7 +82,11 @@ public static class ShopPanel
         front.FillOrigin = FillOrigin.Left;
         front.FillAmount = 0f;
         front.RaycastTarget = false;
-        Label(bar.Transform, "Percentage", "0/100%", new Vector2(0, 2), new Vector2(196, 48), 32f, outline: 3f);
+        // A gold star, as on the level-complete screen, says what fills it: won levels.
+        var star = Ui.Image(bar.Transform, "Star", MainSceneArt.Icon("star"), new Vector2(-74, 2), new Vector2(46, 46));
+        star.Color = Color.Hex("#FFD23F");
+        star.RaycastTarget = false;
+        Label(bar.Transform, "Percentage", "0/100%", new Vector2(20, 2), new Vector2(150, 48), 32f, outline: 3f);
         bar.SceneObject.SetActive(false);
 
         // Our own two: what a daily skin is waiting for, and whether an owned skin is worn.

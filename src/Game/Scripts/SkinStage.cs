@@ -11,18 +11,23 @@ public class SkinStage : Component
     public SceneObject? shopGroup;
     public SceneObject[] menuFigures = [];
     public SceneObject[] shopFigures = [];
-    /// <summary>Where the menu camera stands while the shop is open: the stage framed above the shop's sheet.</summary>
-    public Vector3 shopCameraPosition = new(0f, 0.5f, 19f);
+    /// <summary>Where the menu camera stands while the shop is open: the stage framed above the shop's sheet,
+    /// far enough that her head (and a hat) stays clear of the cash counter wherever she is slid to.</summary>
+    public Vector3 shopCameraPosition = new(0f, 0.9f, 23f);
     public Vector3 shopCameraEuler = new(-8f, 0f, 0f);
 
     Transform? _camera;
+    Camera? _lens;
+    Room? _room;
     int _costume = -1;
     Vector3 _menuPosition, _menuEuler;
     float _blend;
 
     protected override void OnFirstFrame()
     {
-        _camera = SceneObject.FindFirst<Camera>()?.Transform;
+        _lens = SceneObject.FindFirst<Camera>();
+        _camera = _lens?.Transform;
+        _room = shopGroup?.GetComponent<Room>();
         if (_camera == null) return;
         _menuPosition = _camera.LocalPosition;
         _menuEuler = _camera.LocalEulerAngles;
@@ -38,6 +43,7 @@ public class SkinStage : Component
             if (shopOpen) shopGroup.Transform.Position = new Vector3(0, shopGroup.Transform.Position.Y, 0);
         }
         menuGroup?.SetActive(!shopOpen);
+        if (shopOpen) MatchDragToCamera();
 
         // A new accessory from the calendar goes on every figure built so far.
         int costume = Costumes.Worn();
@@ -56,5 +62,15 @@ public class SkinStage : Component
         float k = _blend * _blend * (3f - 2f * _blend);
         _camera.LocalPosition = Vector3.Lerp(_menuPosition, shopCameraPosition, k);
         _camera.LocalEulerAngles = Vector3.Lerp(_menuEuler, shopCameraEuler, k);
+    }
+
+    // A drag slides her as far as the pointer went: one screen pixel is what a world unit at her
+    // place spans on screen now, whatever the window's size.
+    void MatchDragToCamera()
+    {
+        if (_room == null || _lens == null || shopGroup == null) return;
+        var at = shopGroup.Transform.Position;
+        float px = _lens.WorldToScreenPoint(at + Vector3.UnitX).X - _lens.WorldToScreenPoint(at).X;
+        if (float.IsFinite(px) && px > 1e-3f) _room.unitsPerPixel = 1f / px;
     }
 }

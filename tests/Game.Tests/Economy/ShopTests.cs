@@ -69,6 +69,50 @@ public class ShopTests
         Assert.Equal(bought ? "0" : cash.ToString(System.Globalization.CultureInfo.InvariantCulture), UiManager.instance!.cashText!.Text);
         Assert.Equal(!bought, t.Host.Engine.Logger.Contains("you cannot buy this"));
         Assert.Equal(bought ? 1 : 0, t.Host.Trace.OfKind("economy").Count(l => l.GetProperty("reason").GetString() == "shop"));
+        if (bought) return;
+
+        // Refused on screen too: a note says what is missing and the price wiggles, then settles.
+        Assert.Equal("Not enough cash: 1 more to go", ToastNote.instance!.Showing);
+        var price = Entry(mia).Find("Cash Button")!;
+        float most = 0;
+        t.Host.RunUntil(() => { most = MathF.Max(most, MathF.Abs(price.LocalEulerAngles.Z is var z && z > 180 ? z - 360 : z)); return false; }, 0.6);
+        Assert.InRange(most, 4f, 13f);
+        Assert.Equal(System.Numerics.Quaternion.Identity, price.LocalRotation);
+    }
+
+    [Fact]
+    public void A_drag_over_the_stage_slides_her_as_far_as_the_pointer_and_her_hat_stays_clear_of_the_counter()
+    {
+        using var t = ShopOpen(s => s.SetInt("PlayerNo", Costumes.SunHat));
+        var e = t.Host.Engine;
+        e.ScreenSize = new System.Numerics.Vector2(540, 960);
+        t.Host.RunSeconds(0.6); // the camera has glided to the fitting spot
+        var figure = SkinManager.instance!.shopSelectionSkins[0].Transform.Find("Figure")!;
+        var hat = figure.Find(Bones.Head + "/" + Costumes.ChildName)!;
+        float HeadX() => ScreenLayout.Point(e, figure.Find(Bones.Head)!.Position).X;
+        void Drag(float fromX, float toX)
+        {
+            for (int i = 0; i <= 10; i++) { e.Input.SetPointer(new System.Numerics.Vector2(fromX + (toX - fromX) * i / 10, 250), true); t.Host.Frame(); }
+            e.Input.SetPointer(new System.Numerics.Vector2(toX, 250), false);
+            t.Host.Frame();
+        }
+
+        float before = HeadX();
+        Drag(200, 260); // 60 window pixels: 120 reference pixels
+        Assert.InRange(HeadX() - before, 110f, 130f);
+
+        var cash = UiLayout.RectOf(UiManager.instance!.economyBar!);
+        foreach (float to in new[] { 540f, 0f })
+        {
+            Drag(270, to); // as far as she goes, each way
+            var parts = new List<System.Numerics.Vector3>();
+            foreach (var r in hat.SceneObject.GetComponentsInChildren<MeshRenderer>())
+                for (int i = 0; i < 8; i++)
+                    parts.Add(System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) - 0.5f, (i >> 1 & 1) - 0.5f, (i >> 2 & 1) - 0.5f), r.Transform.WorldMatrix));
+            var box = ScreenLayout.Box(e, 8f, parts.ToArray());
+            Assert.False(ScreenLayout.Overlaps(box, cash), $"the hat {box} slides under the cash counter {cash}");
+            Assert.True(ScreenLayout.Inside(box, ScreenLayout.Visible), $"the hat {box} leaves the screen");
+        }
     }
 
     [Fact]
