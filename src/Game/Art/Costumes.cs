@@ -51,21 +51,26 @@ public static class Costumes
         switch (costume)
         {
             case SunHat:
+                // It sits on the hair: the brim where the hair is still wide above the brows, the
+                // crown just round the hair (taller over a bun), tipped back a little off the face.
                 var straw = new Material("Straw", Color.Hex("#F4D27A"));
-                Model.Part(t, "Brim", Primitive.Cylinder, straw, V(0, 0.5f, -0.01f), V(0.82f, 0.025f, 0.78f), V(-8, 0, 0));
-                Model.Part(t, "Crown", Primitive.Cylinder, straw, V(0, 0.58f, -0.03f), V(0.44f, 0.16f, 0.42f), V(-8, 0, 0));
-                Model.Part(t, "Ribbon", Primitive.Cylinder, new Material("HatRibbon", Color.Hex("#FF5C8A")), V(0, 0.535f, -0.025f), V(0.45f, 0.05f, 0.43f), V(-8, 0, 0));
-                Model.Part(t, "Flower", Primitive.Sphere, new Material("HatFlower", Color.Hex("#FFFFFF")), V(0.2f, 0.55f, 0.12f), V(0.09f, 0.09f, 0.06f));
+                float crown = head.Find("Hair/Bun") != null ? 0.28f : 0.2f;
+                var tip = V(-6, 0, 0);
+                Model.Part(t, "Brim", Primitive.Cylinder, straw, V(0, 0.4f, -0.02f), V(0.86f, 0.022f, 0.82f), tip);
+                Model.Part(t, "Crown", Primitive.Cylinder, straw, V(0, 0.4f + crown / 2f, -0.03f), V(0.5f, crown, 0.5f), tip);
+                Model.Part(t, "Ribbon", Primitive.Cylinder, new Material("HatRibbon", Color.Hex("#FF5C8A")), V(0, 0.445f, -0.03f), V(0.51f, 0.07f, 0.51f), tip);
+                Model.Part(t, "Flower", Primitive.Sphere, new Material("HatFlower", Color.Hex("#FFFFFF")), V(0.2f, 0.445f, 0.15f), V(0.09f, 0.09f, 0.06f));
                 break;
             case StarGlasses:
                 var frame = new Material("GlassesFrame", Color.Hex("#FF3D7F"));
                 var lens = new Material("GlassesLens", new Color(0.55f, 0.85f, 1f, 0.55f), transparent: true);
                 foreach (float x in new[] { -0.1f, 0.1f })
                 {
-                    Model.Part(t, "Rim" + (x < 0 ? "R" : "L"), Primitive.Torus, frame, V(x, 0.245f, 0.25f), V(0.15f, 0.15f, 0.15f), V(90, 0, 0), castsShadow: false);
-                    Model.Part(t, "Lens" + (x < 0 ? "R" : "L"), Primitive.Cylinder, lens, V(x, 0.245f, 0.247f), V(0.1f, 0.01f, 0.1f), V(90, 0, 0), castsShadow: false);
+                    // A five-pointed frame over each eye, a smaller tinted star in it for the lens.
+                    Star(t, "Rim" + (x < 0 ? "R" : "L"), frame, V(x, 0.245f, 0.255f), 0.088f, 0.042f, 0.014f);
+                    Star(t, "Lens" + (x < 0 ? "R" : "L"), lens, V(x, 0.245f, 0.264f), 0.062f, 0.03f, 0.006f);
                 }
-                Model.Part(t, "Bridge", Primitive.Cube, frame, V(0, 0.255f, 0.255f), V(0.06f, 0.015f, 0.015f), castsShadow: false);
+                Model.Part(t, "Bridge", Primitive.Cube, frame, V(0, 0.262f, 0.256f), V(0.05f, 0.016f, 0.014f), castsShadow: false);
                 break;
             case FlowerCrown:
                 Model.Part(t, "Band", Primitive.Torus, new Material("CrownBand", Color.Hex("#5ED36A")), V(0, 0.47f, -0.02f), V(0.56f, 0.3f, 0.52f), V(-10, 0, 0));
@@ -79,6 +84,25 @@ public static class Costumes
                 break;
         }
         return g;
+    }
+
+    /// <summary>
+    /// A flat five-pointed star facing forward: a disc for its middle and a thin cone for each
+    /// point (seen from the front a cone is a triangle), <paramref name="outer"/> and
+    /// <paramref name="inner"/> the radii of its points and of the corners between them.
+    /// </summary>
+    static void Star(Transform parent, string name, Material m, Vector3 centre, float outer, float inner, float depth)
+    {
+        var g = Model.Group(name, parent, centre).Transform;
+        float toBase = inner * MathF.Cos(MathF.PI / 5f), baseWidth = 2f * inner * MathF.Sin(MathF.PI / 5f);
+        float height = outer - toBase;
+        Model.Part(g, "Middle", Primitive.Cylinder, m, Vector3.Zero, V(inner * 1.96f, depth, inner * 1.96f), V(90, 0, 0), castsShadow: false);
+        for (int k = 0; k < 5; k++)
+        {
+            float deg = 90f + k * 72f, a = deg * MathF.PI / 180f;
+            var at = new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * (toBase + height / 2f);
+            Model.Part(g, "Point" + k, Primitive.Cone, m, at, V(baseWidth, height, depth), V(0, 0, deg - 90f), castsShadow: false);
+        }
     }
 
     static readonly Dictionary<int, PixelImage> Pictures = new();
