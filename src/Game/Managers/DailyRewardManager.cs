@@ -22,6 +22,10 @@ public class DailyRewardManager : Component
 
     /// <summary>Raised after the calendar's state or looks changed (the menu's badge and the panel listen).</summary>
     public event Action? Changed;
+    /// <summary>Raised when a daily skin (its shop index) has just been given, so the panel can celebrate it.</summary>
+    public event Action<int>? SkinGiven;
+
+    public void AnnounceSkin(int shopIndex) => SkinGiven?.Invoke(shopIndex);
 
     static int TodayDay => LocalClock.Today.Day;
     static int TomorrowDay => LocalClock.Today.AddDays(1).Day;
@@ -85,13 +89,16 @@ public class DailyRewardManager : Component
             Get_Skin();
             return;
         }
-        // A day was missed: the cycle starts again with today claimable.
+        // A day was missed: the cycle starts again with today claimable (and the calendar says why,
+        // when days already claimed are lost).
+        bool lost = Get(PrefKeys.Counter) > 0;
         Claimed_BtnReset();
         Set(PrefKeys.Counter, 0);
         Set(PrefKeys.NextDate, TodayDay);
         Set(PrefKeys.LastDate, TodayDay);
         Set(PrefKeys.GetCurrent, 1);
         RecordToday();
+        if (lost) Set(PrefKeys.DailyMissed, 1);
         Engine.Trace.Write("ui", "daily", ("op", "restart"), ("today", TodayDay));
         Buttons_intrectable();
     }
@@ -142,6 +149,7 @@ public class DailyRewardManager : Component
         Set(KeyOf(Buttons[d]), 1);
         Buttons[d].Interactable = false;
         Set(PrefKeys.Counter, d + 1);
+        Set(PrefKeys.DailyMissed, 0);
         Engine.Trace.Write("ui", "daily", ("op", "claim"), ("day", d + 1), ("cash", Reward_Value[d]));
         StartRoutine(WaitBeforeClearScreen(Reward_Value[d], 0.5f, false));
         Changed?.Invoke();

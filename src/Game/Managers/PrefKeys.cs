@@ -25,6 +25,8 @@ public static class PrefKeys
     public const string Counter = "Counter";
     public const string Skinbtn = "Skinbtn";
     public const string PlayerNo = "PlayerNo";
+    /// <summary>1 from a restart of the calendar that lost claimed days until the next claim (the calendar says so).</summary>
+    public const string DailyMissed = "DailyMissed";
 
     /// <summary>"skin" + shop index: 1 when that skin is owned.</summary>
     public static string Skin(int shopIndex) => Indexed(SkinPrefix, shopIndex);

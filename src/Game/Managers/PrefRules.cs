@@ -29,5 +29,6 @@ public static class PrefRules
         SavedKeyRule.Int(PrefKeys.Counter, 0),
         SavedKeyRule.Int(PrefKeys.Skinbtn, 0),
         SavedKeyRule.Int(PrefKeys.PlayerNo),
+        SavedKeyRule.Int(PrefKeys.DailyMissed, 0, 1),
     ];
 }

@@ -65,7 +65,11 @@ public static class DailyPanel
             img.PreserveAspect = true;
             img.RaycastTarget = false;
             Label(b.Transform, "Name", SkinCatalog.Rows[shopIndex].Look.Name, new Vector2(0, -100), new Vector2(170, 44), 34f, Ink, outline: 0f);
-            Marks(b.Transform, new Vector2(180, 250), new Vector2(0, -62));
+            // The day's one "Claim!" is on the tile; the look it gives glows.
+            var glow = Ui.Image(b.Transform, "Ring", EconomyArt.SelectionRing(), Vector2.Zero, new Vector2(206, 276));
+            glow.RaycastTarget = false;
+            glow.SceneObject.SetActive(false);
+            Marks(b.Transform, new Vector2(180, 250), tagAt: null);
             skins.Add(b);
         }
 
@@ -106,14 +110,45 @@ public static class DailyPanel
         var burst = RewardPanels.CoinBurst(card, "CoinBurst", new Vector2(0, 200), ui.economyBar!);
         burst.timeToAnimate = 0.3f;
 
+        // One line under everything: what today holds, or when to come back.
+        var notice = Label(card, "Notice", "", new Vector2(0, -632), new Vector2(880, 56), 36f, Color.Hex("#7A4BE0"), outline: 0f);
+        var look = panel.AddComponent<DailyPanelLook>();
+        look.daily = daily;
+        look.notice = notice;
+        Celebration(card, look);
+
         daily.Buttons = days.ToArray();
         daily.Reward_Value = Rewards;
         daily.Reward_Text = labels.ToArray();
         daily.shop_skinbtn = skins.ToArray();
         daily.Replace_Skinbtn = prize;
         daily.collectAnim = burst;
-        panel.AddComponent<DailyPanelLook>().daily = daily;
         return panel;
+    }
+
+    /// <summary>
+    /// The moment a daily skin is given: over the days (which start a new week), her picture, her
+    /// name and where she is now, with a button to put her on at once.
+    /// </summary>
+    static void Celebration(Transform card, DailyPanelLook look)
+    {
+        var box = Ui.Image(card, "Celebration", MainSceneArt.Box("celebration", Color.Hex("#C7A6FF"), Color.Hex("#7A4BE0"), radius: 44, lip: 10), new Vector2(0, 145), new Vector2(900, 850));
+        var glow = Ui.Image(box.Transform, "Glow", MainSceneArt.Circle("fill-glow", Color.Hex("#FFF4C7"), Color.Hex("#FFE08A"), 120, 0), new Vector2(0, 60), new Vector2(420, 420));
+        glow.RaycastTarget = false;
+        Label(box.Transform, "Title", "A new look!", new Vector2(0, 340), new Vector2(820, 110), 84f, Gold, 6f);
+        var picture = Ui.Image(box.Transform, "Picture", null, new Vector2(0, 60), new Vector2(320, 384));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var name = Label(box.Transform, "Name", "", new Vector2(0, -190), new Vector2(820, 80), 60f);
+        Label(box.Transform, "Where", "She is in your shop now.", new Vector2(0, -255), new Vector2(820, 56), 40f);
+        var wear = Button(box.Transform, "WearBtn", GreenBox, "Wear her now", new Vector2(-190, -350), new Vector2(380, 120), look.WearCelebrated, 50f);
+        Button(box.Transform, "OkBtn", BlueBox, "Nice!", new Vector2(210, -350), new Vector2(300, 120), look.CloseCelebration, 54f);
+        box.SceneObject.AddComponent<PanelMotion>().FromScale = 0.7f;
+        box.SceneObject.SetActive(false);
+        look.celebration = box.SceneObject;
+        look.celebrationPicture = picture;
+        look.celebrationName = name;
+        look.wearButton = wear;
     }
 
     static UiButton Tile(Transform card, string name, PixelImage box, Vector2 pos, Vector2 size, Action onClick)
@@ -127,8 +162,8 @@ public static class DailyPanel
         return b;
     }
 
-    /// <summary>The marks a tile shows over its content: claimed (a tick) or waiting to be claimed.</summary>
-    static void Marks(Transform tile, Vector2 size, Vector2 tagAt)
+    /// <summary>The marks a tile shows over its content: claimed (a tick) or waiting to be claimed (a tag, where it has one).</summary>
+    static void Marks(Transform tile, Vector2 size, Vector2? tagAt)
     {
         var claimed = Ui.Image(tile, "Claimed", MainSceneArt.Box("claimed", new Color(0.2f, 0.12f, 0.35f, 0.55f), new Color(0.2f, 0.12f, 0.35f, 0.65f), radius: 28, lip: 0, shine: false), Vector2.Zero, size);
         claimed.RaycastTarget = false;
@@ -137,7 +172,8 @@ public static class DailyPanel
         Label(tick.Transform, "V", "✓", new Vector2(0, 2), new Vector2(90, 90), 64f);
         Label(claimed.Transform, "Text", "Claimed", new Vector2(0, -64), new Vector2(size.X - 20, 50), 38f);
         claimed.SceneObject.SetActive(false);
-        var tag = Ui.Image(tile, "ClaimTag", GreenBox, tagAt, new Vector2(170, 64));
+        if (tagAt is not { } at) return;
+        var tag = Ui.Image(tile, "ClaimTag", GreenBox, at, new Vector2(170, 64));
         tag.RaycastTarget = false;
         Label(tag.Transform, "Text", "Claim!", new Vector2(0, 3), new Vector2(160, 56), 40f, outline: 3f);
         tag.SceneObject.SetActive(false);

@@ -188,17 +188,19 @@ public static class MainSceneRoot
         skins.shopSelectionSkins = stage.shopFigures;
     }
 
-    /// <summary>A red dot on the day label and on the daily button while a claim is waiting.</summary>
+    /// <summary>
+    /// A red dot that beats gently on the daily button while a claim is waiting. Only there: the
+    /// "Day N" ribbon counts levels won, not calendar days, so a dot on it would point the wrong way.
+    /// </summary>
     static void DailyBadges(SceneObject menu, DailyRewardManager daily)
     {
         var dot = MainSceneArt.Circle("badge-dot", Color.Hex("#FF5A5A"), Color.Hex("#E02E2E"), 30, 4, Color.White);
         var badges = new List<SceneObject>();
-        foreach (var (path, at) in new[] { ("DayRibbon", new Vector2(165, 42)), ("DailyRewardBtn", new Vector2(68, 68)) })
+        if (menu.Transform.Find("DailyRewardBtn") is { } holder)
         {
-            if (menu.Transform.Find(path) is not { } holder) continue;
-            var badge = Ui.Image(holder, "Badge", dot, at, new Vector2(58, 58));
+            var badge = Ui.Image(holder, "Badge", dot, new Vector2(70, 70), new Vector2(76, 76));
             badge.RaycastTarget = false;
-            Label(badge.Transform, "Mark", "!", new Vector2(0, 2), new Vector2(50, 50), 40f, outline: 2f);
+            Label(badge.Transform, "Mark", "!", new Vector2(0, 2), new Vector2(66, 66), 52f, outline: 2f);
             badges.Add(badge.SceneObject);
         }
         var b = menu.AddComponent<DailyBadge>();
@@ -218,7 +220,8 @@ public static class MainSceneRoot
         var size = new Vector2(900, 900);
         var (panel, card) = Dialog(c, "LevelFailed", "Level Failed", size, RibbonBox);
         card.AnchoredPosition = new Vector2(0, 265);
-        Ui.Image(card, "SadFace", MainSceneArt.SadFace(), new Vector2(0, 180), new Vector2(260, 260)).RaycastTarget = false;
+        Ui.Image(card, "SadFace", MainSceneArt.SadFace(), new Vector2(0, 215), new Vector2(220, 220)).RaycastTarget = false;
+        panel.AddComponent<LevelFailedScore>().scoreTxt = Label(card, "Score", "", new Vector2(0, 55), new Vector2(700, 76), 54f, Ink, outline: 0f);
         Button(card, "SkipBtn", OrangeBox, "Skip Level", new Vector2(0, -80), new Vector2(640, 170), lc.OnSkip, 72f, "film");
         var cont = Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -270), new Vector2(640, 170), lc.Continue, 72f, "play");
         // The keyboard's ring starts on the plain choice, so Enter never starts a video unasked.

@@ -1,18 +1,47 @@
+using System.Globalization;
 using TrayPick.Platform;
 
 /// <summary>
-/// What the calendar's tiles show while it is open: a tick on a claimed day or skin, a "Claim!"
-/// tag on what can be claimed now, and a ring on the accessory being worn.
+/// What the calendar's tiles show while it is open: a tick on a claimed day or skin (its amount
+/// hidden under it), a "Claim!" tag on the day that can be claimed now and a glow on the look it
+/// gives, a ring on the accessory being worn, a line saying what today holds or when to come
+/// back, and a celebration when a daily skin is given.
 /// </summary>
 public class DailyPanelLook : Component
 {
+    public const string MissedText = "You missed a day, so the week starts again at Day 1";
+    public const string NewWeekText = "Come back tomorrow: a new week starts at Day 1";
+
     public DailyRewardManager? daily;
+    public UiText? notice;
+    public SceneObject? celebration;
+    public UiImage? celebrationPicture;
+    public UiText? celebrationName;
+    public UiButton? wearButton;
+    int _celebrated = -1;
+    int _noticeState = int.MinValue;
+
+    protected override void OnEnabled()
+    {
+        if (daily != null) daily.SkinGiven += Celebrate;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (daily != null) daily.SkinGiven -= Celebrate;
+        CloseCelebration();
+    }
 
     protected override void OnFrame()
     {
         if (daily == null) return;
         foreach (var b in daily.Buttons) Mark(b, Prefs.GetInt(b.SceneObject.Name) != 0, b.Interactable && Lit(b));
-        foreach (var b in daily.shop_skinbtn) Mark(b, Prefs.GetInt(b.SceneObject.Name) != 0, b.Interactable);
+        foreach (var b in daily.shop_skinbtn)
+        {
+            bool claimed = Prefs.GetInt(b.SceneObject.Name) != 0;
+            Mark(b, claimed, b.Interactable);
+            b.Transform.Find("Ring")?.SceneObject.SetActive(b.Interactable && !claimed);
+        }
         var card = Transform.Find("Card");
         int worn = Costumes.Worn();
         for (int k = 0; k < Costumes.Names.Length; k++)
@@ -21,6 +50,7 @@ public class DailyPanelLook : Component
             // Given once: its "FREE" tag goes.
             if (k != Costumes.None && Prefs.GetInt(DailyPanel.CostumePrefix + k) != 0) card?.Find(DailyPanel.CostumePrefix + k + "/Free")?.SceneObject.SetActive(false);
         }
+        ShowNotice();
     }
 
     static bool Lit(UiButton b) => b.Transform.Find(DailyRewardManager.SelectionChild) is { SceneObject.ActiveSelf: true };
@@ -33,5 +63,56 @@ public class DailyPanelLook : Component
             ring.Color = b.Interactable && !claimed ? Color.White : Color.Clear;
         b.Transform.Find("Claimed")?.SceneObject.SetActive(claimed);
         b.Transform.Find("ClaimTag")?.SceneObject.SetActive(due && !claimed);
+        // A claimed day shows its tick, not the amount faded under it.
+        b.Transform.Find("Reward")?.SceneObject.SetActive(!claimed);
+        b.Transform.Find("Cash")?.SceneObject.SetActive(!claimed);
+    }
+
+    /// <summary>The line under the calendar: today's claim, a missed day, or when to come back.</summary>
+    void ShowNotice()
+    {
+        if (notice == null || daily == null) return;
+        int counter = Prefs.GetInt(PrefKeys.Counter);
+        bool due = daily.IsClaimDue, missed = Prefs.GetInt(PrefKeys.DailyMissed) != 0;
+        bool prize = daily.Buttons.Length > 6 && daily.Buttons[6] == daily.Replace_Skinbtn;
+        // Built again only when what it says changes.
+        int state = (due ? 1 : 0) | (missed ? 2 : 0) | (prize ? 4 : 0) | (counter << 3);
+        if (state == _noticeState) return;
+        _noticeState = state;
+        notice.Text = NoticeFor(due, missed, prize, counter);
+    }
+
+    public static string NoticeFor(bool due, bool missed, bool prize, int counter)
+    {
+        int day = Math.Clamp(counter, 0, 6) + 1;
+        string d = day.ToString(CultureInfo.InvariantCulture);
+        if (due && missed) return MissedText;
+        if (due) return day == 7 ? (prize ? "Day 7 is here: claim your big prize!" : "Day 7 is here: claim your new look!") : "Day " + d + " is ready: tap it to claim";
+        if (counter <= 0) return NewWeekText;
+        return day == 7 ? (prize ? "Come back tomorrow for Day 7: the big prize!" : "Come back tomorrow for Day 7: a new look!") : "Come back tomorrow for Day " + d;
+    }
+
+    /// <summary>A daily skin has just been given: show her off.</summary>
+    public void Celebrate(int shopIndex)
+    {
+        if (celebration == null || shopIndex < 0 || shopIndex >= SkinCatalog.Count) return;
+        _celebrated = shopIndex;
+        if (celebrationPicture != null) celebrationPicture.Sprite = SkinPictures.Portrait(shopIndex);
+        if (celebrationName != null) celebrationName.Text = SkinCatalog.Rows[shopIndex].Look.Name + " is yours!";
+        celebration.SetActive(true);
+        Engine.Trace.Write("ui", "daily", ("op", "celebrate"), ("skin", shopIndex));
+    }
+
+    /// <summary>"Wear her now": the skin just given is worn at once.</summary>
+    public void WearCelebrated()
+    {
+        if (_celebrated >= 0) ShopManager.instance?.SetCurrentSkinOnWhole(_celebrated);
+        CloseCelebration();
+    }
+
+    public void CloseCelebration()
+    {
+        _celebrated = -1;
+        celebration?.SetActive(false);
     }
 }

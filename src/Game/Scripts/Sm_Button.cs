@@ -26,7 +26,9 @@ public class Sm_Button : Component
         // The calendar only counts its skins; the shop must really hand this one over.
         if (shopIndex >= 0) ShopManager.instance?.UnlockSkin(shopIndex);
         if (GetComponent<UiButton>() is { } b) b.Interactable = false;
-        SceneObject.FindFirst<DailyRewardManager>(includeInactive: true)?.Reset_Reward();
+        var daily = SceneObject.FindFirst<DailyRewardManager>(includeInactive: true);
+        if (shopIndex >= 0) daily?.AnnounceSkin(shopIndex);
+        daily?.Reset_Reward();
     }
 
     public void Get_Costumes()

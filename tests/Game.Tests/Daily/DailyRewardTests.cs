@@ -58,15 +58,19 @@ public class DailyRewardTests
 
     static DateTime D(string mmdd) => DateTime.ParseExact("2025-" + mmdd, "yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    const string Missed = DailyPanelLook.MissedText;
+
     [Theory]
-    [InlineData("01-10", "1")]                      // first start: day 1
-    [InlineData("01-10 claim 01-10", "")]           // the same day again: nothing until tomorrow
-    [InlineData("01-10 claim 01-11", "2")]          // the next day: day 2
-    [InlineData("01-10 claim 01-12", "1")]          // a day missed: the cycle starts again
-    [InlineData("01-31 claim 02-01", "2")]          // the 31st, then the 1st: next day
-    [InlineData("01-31 claim 01-31", "1")]          // reopened on the 31st itself: 31 > 1, a restart
-    [InlineData("01-15 claim 02-16", "2")]          // months are not compared
-    public void The_cycle_follows_the_day_of_the_month(string steps, string lit)
+    [InlineData("01-10", "1", "Day 1 is ready: tap it to claim")]                   // first start: day 1
+    [InlineData("01-10 claim 01-10", "", "Come back tomorrow for Day 2")]           // the same day again: nothing until tomorrow
+    [InlineData("01-10 claim 01-11", "2", "Day 2 is ready: tap it to claim")]       // the next day: day 2
+    [InlineData("01-10 claim 01-12", "1", Missed)]                                  // a day missed: the cycle starts again, and it says so
+    [InlineData("01-12 01-14", "1", "Day 1 is ready: tap it to claim")]             // nothing claimed, nothing lost: no word of it
+    [InlineData("01-10 claim 01-12 claim", "", "Come back tomorrow for Day 2")]     // claimed again: the week goes on
+    [InlineData("01-31 claim 02-01", "2", "Day 2 is ready: tap it to claim")]       // the 31st, then the 1st: next day
+    [InlineData("01-31 claim 01-31", "1", Missed)]                                  // reopened on the 31st itself: 31 > 1, a restart
+    [InlineData("01-15 claim 02-16", "2", "Day 2 is ready: tap it to claim")]       // months are not compared
+    public void The_cycle_follows_the_day_of_the_month(string steps, string lit, string notice)
     {
         var parts = steps.Split(' ');
         using var c = new Calendar(D(parts[0]));
@@ -82,9 +86,14 @@ public class DailyRewardTests
             Assert.Equal(0, c.Store.GetInt("Counter"));
             Assert.All(c.Daily.Buttons, b => Assert.Equal(0, c.Store.GetInt(b.SceneObject.Name)));
         }
-        // The menu says so with its badges.
-        var badge = UiManager.instance!.menuPanel!.Transform.Find("DailyRewardBtn/Badge")!.SceneObject;
-        Assert.Equal(lit != "", badge.ActiveSelf);
+        // The menu says so with the daily button's badge (the "Day N" ribbon counts levels and has none).
+        var menu = UiManager.instance!.menuPanel!.Transform;
+        Assert.Equal(lit != "", menu.Find("DailyRewardBtn/Badge")!.SceneObject.ActiveSelf);
+        Assert.Null(menu.Find("DayRibbon/Badge"));
+        // And the calendar with its line.
+        c.Open();
+        c.T.Host.Frame();
+        Assert.Equal(notice, UiManager.instance.dailyRewardPanel!.Transform.Find("Card/Notice")!.SceneObject.GetComponent<UiText>()!.Text);
     }
 
     [Fact]
@@ -109,6 +118,11 @@ public class DailyRewardTests
             Assert.Equal(1, c.Store.GetInt(day1.SceneObject.Name));
             Assert.False(day1.Interactable);
             Assert.True(day1.Transform.Find("Claimed")!.SceneObject.ActiveSelf);
+            // The tick and "Claimed" cover a tile with no amount left peeking out under them.
+            c.T.Host.Frame();
+            Assert.False(day1.Transform.Find("Reward")!.SceneObject.ActiveInHierarchy);
+            Assert.False(day1.Transform.Find("Cash")!.SceneObject.ActiveInHierarchy);
+            Assert.True(c.Daily.Buttons[1].Transform.Find("Reward")!.SceneObject.ActiveInHierarchy);
             Assert.Equal(50, c.Store.GetInt("coins")); // the burst credits the coin counter
             var line = Assert.Single(c.T.Host.Trace.OfKind("economy"), l => l.GetProperty("currency").GetString() == "cash");
             Assert.Equal("dailyReward", line.GetProperty("reason").GetString());
@@ -140,13 +154,29 @@ public class DailyRewardTests
         int nora = first.GetComponent<Sm_Button>()!.shopIndex;
         Assert.Equal(SkinCatalog.IndexesOf(ButtonType.dailyReward)[0], nora);
 
-        // The seventh day lights day 7 and the skin with it; the skin is really given.
+        // The seventh day lights day 7 and the skin with it: one "Claim!" (on the day), a glow on the look.
         c.Visit(new DateTime(2025, 3, 7));
         Assert.Equal("7", c.Lit());
         c.Open();
+        c.T.Host.Frame();
+        var panel = UiManager.instance!.dailyRewardPanel!;
+        Assert.Single(panel.GetComponentsInChildren<UiImage>(), i => i.SceneObject.Name == "ClaimTag" && i.SceneObject.ActiveInHierarchy);
+        Assert.True(c.Daily.shop_skinbtn[0].Transform.Find("Ring")!.SceneObject.ActiveSelf);
+        Assert.False(c.Daily.shop_skinbtn[1].Transform.Find("Ring")!.SceneObject.ActiveSelf);
         Assert.True(c.T.Tap(c.Daily.shop_skinbtn[0].SceneObject));
+
+        // She is shown off, and can be put on at once; the calendar says a new week starts tomorrow.
+        var party = panel.Transform.Find("Card/Celebration")!;
+        Assert.True(party.SceneObject.ActiveSelf);
+        Assert.Equal("Nora is yours!", party.Find("Name")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Same(SkinPictures.Portrait(nora), party.Find("Picture")!.SceneObject.GetComponent<UiImage>()!.Sprite);
+        c.T.Host.Frame();
+        Assert.Equal(DailyPanelLook.NewWeekText, panel.Transform.Find("Card/Notice")!.SceneObject.GetComponent<UiText>()!.Text);
         Assert.Equal(1, c.Store.GetInt("skin" + nora));
-        Assert.Equal(0, c.Store.GetInt("currentSkin")); // owned, not worn
+        Assert.Equal(0, c.Store.GetInt("currentSkin")); // owned, not worn until the player says so
+        Assert.True(c.T.Tap(party.Find("WearBtn")!.SceneObject));
+        Assert.Equal(nora, c.Store.GetInt("currentSkin"));
+        Assert.False(party.SceneObject.ActiveSelf);
         Assert.Equal(1, c.Store.GetInt("Skinbtn"));
         Assert.Equal(0, c.Store.GetInt("Counter"));
         Assert.Equal(8, c.Store.GetInt("NextDate"));
