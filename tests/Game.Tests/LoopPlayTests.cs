@@ -73,4 +73,27 @@ public class LoopPlayTests
         h.RunSeconds(ModalPanel.DefaultGrace);
         Assert.Equal(1f, Alpha());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_result_panels_say_the_score_and_the_level_caption_makes_way_for_the_cash_counter(bool fresh)
+    {
+        using var t = new MenuTestHost(ads: "nofill");
+        var lc = StartFirstLevel(t);
+        var panel = fresh ? lc.panel_LC! : lc.panel_LF!;
+        Assert.True(t.Host.RunUntil(() => GameController.instance is { AwaitingChoice: true }, 15));
+        var ribbon = GameController.instance!.captionTxt.Transform.Parent!.SceneObject;
+        Assert.True(ribbon.ActiveInHierarchy); // the caption is there while playing
+        Assert.True(PlayUntil(t, fresh, () => panel.ActiveSelf));
+        t.Host.Frame();
+
+        var gc = GameController.instance!;
+        string score = LevelScore.Describe(gc.goodJuiceCounter, gc.badJuiceCounter);
+        Assert.Equal(fresh ? "5 fresh · 0 stinky" : "0 fresh · 5 stinky", score);
+        var shown = panel.Transform.Find("Card/Score")!.SceneObject;
+        Assert.True(shown.ActiveInHierarchy);
+        Assert.Equal(score, shown.GetComponent<UiText>()!.Text);
+        Assert.False(ribbon.ActiveInHierarchy);
+    }
 }

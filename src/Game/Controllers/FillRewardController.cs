@@ -32,6 +32,11 @@ public class FillRewardController : Component
 
     /// <summary>Shown when the skin is won.</summary>
     public SceneObject? unlockedNote;
+    /// <summary>Shown at once when the skin is won: put her on and go (the way out the skip button takes).</summary>
+    public SceneObject? wearBtn;
+    /// <summary>The skip button's label: after a win it no longer reads as turning the skin down.</summary>
+    public UiText? skipLabel;
+    public const string SkipAfterWinText = "Continue";
     /// <summary>The name of the skin being filled, per fill-up position.</summary>
     public UiText? skinNameTxt;
     public string[] skinNames = [];
@@ -126,6 +131,8 @@ public class FillRewardController : Component
             SetFilledAmount(shopIndex, 0f);
             if (CheckIfAllRewarded()) UiManager.instance?.SetFillRewardStatus();
             unlockedNote?.SetActive(true);
+            UiManager.Show(wearBtn);
+            if (skipLabel != null) skipLabel.Text = SkipAfterWinText;
             Engine.Trace.Write("ui", "fill", ("op", "unlocked"), ("position", value), ("skin", shopIndex));
         }
         yield return new WaitSeconds(1.2f);
@@ -201,6 +208,16 @@ public class FillRewardController : Component
         SetFilledAmount(indexesInShop[value], kept);
         Engine.Trace.Write("ui", "fill", ("op", "boosted"), ("position", value), ("to", kept));
         UiManager.instance?.RestartMainScene();
+    }
+
+    /// <summary>"Wear it": the skin just won is worn, then the panel leaves as the skip does.</summary>
+    public void OnWear()
+    {
+        if (_adPending) return;
+        int shopIndex = indexesInShop[value];
+        ShopManager.instance?.SetCurrentSkinOnWhole(shopIndex);
+        Engine.Trace.Write("ui", "fill", ("op", "wear"), ("skin", shopIndex));
+        OnSkip();
     }
 
     public void OnSkip()

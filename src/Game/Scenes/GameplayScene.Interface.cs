@@ -20,6 +20,7 @@ public static partial class GameplayScene
         caption.OutlineWidth = 4f;
         caption.OutlineColor = Color.Hex("#3A1F8A");
         gc.captionTxt = caption;
+        canvas.AddComponent<HiddenUnderResults>().target = ribbon.SceneObject;
 
         // One progress circle per turn.
         var stepsRow = Ui.Node(c, "Steps", new Vector2(0, -395), new Vector2(600, 90));

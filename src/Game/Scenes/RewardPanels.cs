@@ -153,10 +153,15 @@ public static class RewardPanels
         var boost = Button(card, "ClaimBoostRVBtn", OrangeBox, "Boost", new Vector2(0, -330), new Vector2(560, 160), fill.OnRVClaimBtn, 76f, "film");
         boost.Interactable = false;
         fill.claimBoostRVBtn = boost.SceneObject;
+        // In the boost's place when the skin is won (no boost is offered then).
+        var wear = Button(card, "WearBtn", GreenBox, "Wear it", new Vector2(0, -330), new Vector2(560, 160), fill.OnWear, 76f);
+        wear.SceneObject.SetActive(false);
+        fill.wearBtn = wear.SceneObject;
         var skip = Button(card, "SkipBtn", GreyBox, "No, thanks", new Vector2(0, -505), new Vector2(440, 120), fill.OnSkip, 54f);
         skip.SceneObject.SetActive(false);
         fill.skipBtn = skip.SceneObject;
         panel.GetComponent<ModalPanel>()!.FirstFocus = skip;
+        fill.skipLabel = skip.Transform.Find("Text")!.SceneObject.GetComponent<UiText>();
         return panel;
     }
 }

@@ -126,10 +126,19 @@ public class FillRewardTests
         Assert.Equal(0, t.Store.GetInt("currentSkin"));
         Assert.Equal(0, t.Store.GetInt("isCompleted"));
         Assert.True(f.unlockedNote!.ActiveSelf);
+        Assert.True(f.wearBtn!.ActiveSelf); // a way on at once, not 5 s later
         t.Host.RunSeconds(5);
         Assert.False(f.isFilling);
         Assert.False(f.claimBoostRVBtn!.ActiveSelf);
         Assert.True(f.skipBtn!.ActiveSelf);
+        Assert.Equal("Continue", f.skipLabel!.Text); // not "No, thanks" to the skin just won
+
+        // "Wear it" puts her on and goes back to the menu, where she sits on the stage.
+        var lc = LevelController.instance!;
+        Assert.True(t.Tap(f.wearBtn));
+        Assert.True(t.RunClosingAds(() => LevelController.instance != lc && t.MenuReady(), 15));
+        Assert.Equal(skin, t.Store.GetInt("currentSkin"));
+        Assert.True(SkinManager.instance!.menuSkins[skin].ActiveSelf);
     }
 
     [Fact]
