@@ -100,6 +100,48 @@ public class LevelAdTests
         Assert.Equal(1, Requests(t, "ContinueLevelComplete"));
     }
 
+    [Theory]
+    [InlineData("fill", "fail")]
+    [InlineData("nofill", "fail")]
+    [InlineData("fill", "fill-up")]
+    public void Leaving_a_result_panel_for_the_menu_never_shows_it_again_nor_a_bare_stage_on_the_way(string ads, string panel)
+    {
+        using var t = AtMenu(ads);
+        var h = t.Host;
+        var sdk = AdMediationSdk.Current;
+        var ui = UiManager.instance!;
+        var lc = LevelController.instance!;
+        SceneObject left;
+        if (panel == "fail")
+        {
+            lc.LevelFailed();
+            left = lc.panel_LF!;
+            Assert.True(h.RunUntil(() => left.ActiveInHierarchy, 3));
+            Assert.True(t.Tap(left.Transform.Find("Card/ContinueBtn")!.SceneObject));
+        }
+        else
+        {
+            UiManager.Show(ui.fillRewardPanel);
+            left = ui.fillRewardPanel!;
+            var skip = left.Transform.Find("Card/SkipBtn")!.SceneObject;
+            Assert.True(h.RunUntil(() => skip.ActiveInHierarchy, 8));
+            Assert.True(t.Tap(skip));
+        }
+        if (ads == "fill")
+        {
+            Assert.True(h.RunUntil(() => sdk.Showing is { CloseVisible: true }, 5));
+            Assert.True(sdk.CloseAd());
+        }
+        // Every frame drawn from here on shows the ad, a loading screen or the menu: never the panel left behind.
+        Assert.True(h.RunUntil(() =>
+        {
+            bool covered = sdk.Showing != null || UiLoading.Instance is { loadingScreen.ActiveInHierarchy: true };
+            Assert.True(covered || t.MenuReady(), $"frame {h.Engine.Time.FrameCount}: nothing covers the way back");
+            Assert.False(!covered && left is { IsDestroyed: false, ActiveInHierarchy: true }, "the panel shows again");
+            return LevelController.instance != lc && t.MenuReady();
+        }, 10));
+    }
+
     [Fact]
     public void A_rewarded_level_button_plays_its_own_level_after_the_video()
     {

@@ -17,6 +17,16 @@ public class UiLoading : Component
 
     protected override void OnCreate() => Instance = this;
 
+    /// <summary>
+    /// Cover the screen with the loading screen now, its bar empty: the way back to the menu under a
+    /// full-screen ad, so the panel left behind never shows between the ad and the load.
+    /// </summary>
+    public void Cover()
+    {
+        if (loadingBar != null) loadingBar.FillAmount = 0f;
+        UiManager.Show(loadingScreen);
+    }
+
     public void StartLoading(Action? onSceneLoad, Action? onComplete)
     {
         blendValue = 0f;
