@@ -18,7 +18,10 @@ public sealed class CommandLine
         Usage: TrayPick [options]
           --headless          run without a window on a virtual clock
           --seconds N         headless: stop after N seconds of game time
-          --scene N           start at scene N (0 main menu, 1 gameplay, 99 demo)
+          --scene N           start at scene N: 0 main menu, 1 gameplay; for pictures:
+                              90 calendar, 91 shop, 92 fill-up, 93 level complete (each
+                              open over the menu), 94 drinking, 95 juicer, 96 tray girl,
+                              97 faces, 98 cast, 99 renderer demo
           --data-dir DIR      where progress, the log and analytics are kept
           --seed N            seed the random generator (repeatable runs)
           --trace FILE        write the QA trace (JSON lines) to FILE

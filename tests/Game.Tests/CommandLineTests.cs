@@ -46,6 +46,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Help_names_every_scene_the_game_starts_at_and_no_other()
+    {
+        using var t = new HeadlessHost(register: h => { GameSetup.Register(h); TrayPick.Demo.DemoScene.Register(h); });
+        var usage = CommandLine.Usage;
+        int from = usage.IndexOf("--scene", StringComparison.Ordinal), to = usage.IndexOf("--data-dir", StringComparison.Ordinal);
+        var listed = System.Text.RegularExpressions.Regex.Matches(usage[from..to], @"\b\d+\b").Select(m => int.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        Assert.Equal(t.Host.Engine.SceneRegistry.Indices.Order(), listed.Order());
+    }
+
+    [Fact]
     public void Exit_codes_follow_the_outcome()
     {
         var dir = Path.Combine(Path.GetTempPath(), "traypick-cli-" + Guid.NewGuid().ToString("N"));
