@@ -62,7 +62,11 @@ public class SettingsAssetTests
     [InlineData("0", 0f, null)]            // no spacing at all
     [InlineData("150.5", 150.5f, null)]
     [InlineData("-5", 60f, "is -5, not 0 to 3600")]
-    [InlineData("1e9", 60f, "is 1E+09, not 0 to 3600")]
+    [InlineData("1e9", 60f, "is 1e9, not 0 to 3600")]
+    [InlineData("1e400", 60f, "is 1e400, not 0 to 3600")]   // beyond a double
+    [InlineData("\"60\"", 60f, "is a text, not a number of seconds")]
+    [InlineData("null", 60f, "is empty (null), not a number of seconds")]
+    [InlineData("[30]", 60f, "is a list, not a number of seconds")]
     public void The_spacing_between_interstitials_comes_from_the_asset_and_a_value_out_of_range_reads_as_the_shipped_one(string? value, float expected, string? problem)
     {
         var root = JsonNode.Parse(File.ReadAllText(OrvaneSetup.DefaultSettingsPath))!.AsObject();

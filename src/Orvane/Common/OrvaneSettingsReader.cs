@@ -52,12 +52,7 @@ internal static class OrvaneSettingsReader
             a.sdkID = null;
         }
 
-        float spacing = s.adSettings.minSecondsBetweenInterstitials;
-        if (!(spacing >= 0f && spacing <= AdSettings.MaxInterstitialSpacing))
-        {
-            problems.Add($"adSettings.minSecondsBetweenInterstitials is {spacing.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not 0 to {AdSettings.MaxInterstitialSpacing:0}: it reads as {AdSettings.DefaultInterstitialSpacing:0}");
-            s.adSettings.minSecondsBetweenInterstitials = AdSettings.DefaultInterstitialSpacing;
-        }
+        s.adSettings.minSecondsBetweenInterstitials = Spacing(root.GetProperty("adSettings"), problems);
 
         // Blocks and texts nothing reads: defaults rather than nulls.
         s.adSettings.googleAds ??= new GoogleAds();
@@ -66,6 +61,27 @@ internal static class OrvaneSettingsReader
         s.showCompleteAdsText ??= "";
         return s;
     }
+
+    /// <summary>The spacing between interstitials: a bad one (a text, out of range) costs only itself and reads as the shipped minute.</summary>
+    static float Spacing(JsonElement adSettings, List<string> problems)
+    {
+        const string Name = "adSettings." + SpacingKey;
+        if (!adSettings.TryGetProperty(SpacingKey, out var v)) return AdSettings.DefaultInterstitialSpacing;
+        string fallback = $": it reads as {AdSettings.DefaultInterstitialSpacing:0}";
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            problems.Add($"{Name} is {Kind(v)}, not a number of seconds{fallback}");
+            return AdSettings.DefaultInterstitialSpacing;
+        }
+        if (!v.TryGetDouble(out double d) || !(d >= 0 && d <= AdSettings.MaxInterstitialSpacing))
+        {
+            problems.Add($"{Name} is {v.GetRawText()}, not 0 to {AdSettings.MaxInterstitialSpacing:0}{fallback}");
+            return AdSettings.DefaultInterstitialSpacing;
+        }
+        return (float)d;
+    }
+
+    const string SpacingKey = nameof(AdSettings.minSecondsBetweenInterstitials);
 
     static string Identifier(string? value, string name, List<string> problems)
     {
@@ -125,10 +141,12 @@ internal static class OrvaneSettingsReader
         JsonValueKind.Array => "a list",
         JsonValueKind.String => "a text",
         JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Object => "an object",
         _ => e.ValueKind.ToString().ToLowerInvariant(),
     };
 
-    /// <summary>The document without the two identifier lists, which are read entry by entry.</summary>
+    /// <summary>The document without the two identifier lists, read entry by entry, and the spacing, read on its own.</summary>
     static byte[] WithoutLists(JsonElement root)
     {
         using var ms = new MemoryStream();
@@ -144,7 +162,7 @@ internal static class OrvaneSettingsReader
         foreach (var p in e.EnumerateObject())
         {
             string at = path.Length == 0 ? p.Name : path + "." + p.Name;
-            if (at is Block + ".bannerIds" or Block + ".customBannerIds") continue;
+            if (at is Block + ".bannerIds" or Block + ".customBannerIds" or "adSettings." + SpacingKey) continue;
             w.WritePropertyName(p.Name);
             if (at is "adSettings" or Block) Copy(p.Value, w, at);
             else p.Value.WriteTo(w);
