@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using TrayPick.Platform;
 
 /// <summary>
@@ -28,6 +29,12 @@ public sealed class LevelBench : IBench
         }
         // --check: fail unless the turns of warm levels allocate nothing (CI runs this).
         bool check = args.Contains("--check");
+        if (check && GCSettings.LatencyMode != GCLatencyMode.Batch)
+        {
+            if (Environment.GetEnvironmentVariable("DOTNET_gcConcurrent") == "0") { Console.Error.WriteLine("level --check: background collections are still on"); return 1; }
+            return WithoutBackgroundGc(args);
+        }
+        if (check) Console.WriteLine("level --check: background collections off, so the byte counts are exact");
         args = args.Where(a => a != "--check").ToArray();
         int levelno = args.Length > 0 ? int.Parse(args[0]) : 0;
         int coldRuns = args.Length > 1 ? int.Parse(args[1]) : 5;
@@ -80,6 +87,23 @@ public sealed class LevelBench : IBench
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The check counts bytes with GC.GetAllocatedBytesForCurrentThread, which a background
+    /// collection can inflate by the unused rest of the thread's allocation buffer: the check runs
+    /// in a child process with background collections off, so it never fails by chance.
+    /// </summary>
+    static int WithoutBackgroundGc(string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(LevelBench).Assembly.Location);
+        psi.ArgumentList.Add("level");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_gcConcurrent"] = "0";
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
     }
 
     static void Print(string label, List<Result> runs)
