@@ -38,18 +38,17 @@ public static class TextureCache
     static unsafe Texture2D Upload(PixelImage image)
     {
         Texture2D t;
-        fixed (byte* p = image.Pixels)
-        {
-            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Rl.LoadTextureFromImage(img);
-        }
         // Particles and signs show far below their pixel size: mipmaps keep them from sparkling.
-        if (IsPow2(image.Width) && IsPow2(image.Height) && image.Width > 1)
+        if (IsPow2(image.Width) && IsPow2(image.Height) && image.Width > 1) t = Mipmaps.Upload(image.Pixels, image.Width, image.Height);
+        else
         {
-            Rl.GenTextureMipmaps(ref t);
-            Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+            fixed (byte* p = image.Pixels)
+            {
+                var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Rl.LoadTextureFromImage(img);
+            }
+            Rl.SetTextureFilter(t, TextureFilter.Bilinear);
         }
-        else Rl.SetTextureFilter(t, TextureFilter.Bilinear);
         Rl.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }

@@ -13,7 +13,7 @@ namespace TrayPick.Platform.Raylib;
 /// </summary>
 public static unsafe class UiDraw
 {
-    const int FontBaseSize = 128;
+    const int FontBaseSize = FontAtlas.BaseSize;
     static readonly RColor BarColour = new(18, 20, 28, 255);
 
     static Font _font;
@@ -298,18 +298,17 @@ public static unsafe class UiDraw
             Raylib_cs.Raylib.UnloadTexture(e.tex);
         }
         Texture2D tex;
-        fixed (byte* p = img.Pixels)
-        {
-            var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
         // pictures are drawn well below their pixel size on small windows: mipmaps keep them smooth
-        if (IsPow2(img.Width) && IsPow2(img.Height))
+        if (IsPow2(img.Width) && IsPow2(img.Height)) tex = Mipmaps.Upload(img.Pixels, img.Width, img.Height);
+        else
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            fixed (byte* p = img.Pixels)
+            {
+                var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
-        else Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[img.Id] = (tex, img.Version, new WeakReference<PixelImage>(img));
         return tex;
@@ -323,64 +322,15 @@ public static unsafe class UiDraw
     {
         if (_fontTried) return;
         _fontTried = true;
-        var path = FindFontFile();
-        if (path != null)
+        if (FontAtlas.TryLoad(out _font, out var path))
         {
-            var cps = Codepoints();
-            fixed (int* cp = cps)
-            {
-                var bytes = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (byte* b = bytes) _font = Raylib_cs.Raylib.LoadFontEx((sbyte*)b, FontBaseSize, cp, cps.Length);
-            }
-            if (Raylib_cs.Raylib.IsFontValid(_font) && _font.Texture.Id != 0)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                FontPath = path;
-                _fontOwned = true;
-                engine.Logger.Write(LogLevel.Info, $"interface font: {path}");
-                return;
-            }
+            FontPath = path;
+            _fontOwned = true;
+            engine.Logger.Write(LogLevel.Info, $"interface font: {path}");
+            return;
         }
         _font = Raylib_cs.Raylib.GetFontDefault();
         engine.Logger.Write(LogLevel.Info, "interface font: none found on the system, using the built-in one");
-    }
-
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x2715]);
-        return list.ToArray();
-    }
-
-    static string? FindFontFile()
-    {
-        string[] known =
-        [
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-            "/Library/Fonts/Arial Bold.ttf",
-            "C:\\Windows\\Fonts\\arialbd.ttf",
-        ];
-        foreach (var k in known) if (File.Exists(k)) return k;
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("sans:bold");
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var outp = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(2000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            if (outp.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(outp)) return outp;
-        }
-        catch (System.ComponentModel.Win32Exception) { }
-        catch (IOException) { }
-        return null;
     }
 
     /// <summary>Measured, wrapped lines of a label, rebuilt only when what they depend on changes.</summary>

@@ -38,6 +38,8 @@ public static class WindowRunner
             return 1;
         }
 
+        // The font's atlas is made on a worker while the window opens; the first frame uploads it.
+        FontAtlas.Begin();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(Flags(options.Uncapped));
         Rl.InitWindow(options.Width, options.Height, options.Title);

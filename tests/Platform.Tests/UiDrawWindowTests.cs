@@ -69,4 +69,126 @@ public sealed class UiDrawWindowTests : IDisposable
         }
         finally { Rl.UnloadImage(img); }
     }
+
+    /// <summary>A bare window for drawing by hand; its back buffer is read before it is shown.</summary>
+    static void InBareWindow(int width, int height, Action draw)
+    {
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.InitWindow(width, height, "mipmaps");
+        try { draw(); }
+        finally { Rl.CloseWindow(); }
+    }
+
+    static byte[] Screen(int width, int height)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var img = Rl.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var c = Rl.GetImageColor(img, x, y);
+                    int i = (y * width + x) * 4;
+                    (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            return bytes;
+        }
+        finally { Rl.UnloadImage(img); }
+    }
+
+    [WindowFact]
+    public void Pictures_shrunk_on_screen_show_the_same_mipmaps_as_the_driver_would_make()
+    {
+        // Random colours, and white with random see-through (how the font's atlas is), drawn at a
+        // half, a quarter … of their size: each shows one mipmap level pixel for pixel.
+        var rng = new System.Random(7);
+        var opaque = new byte[64 * 64 * 4];
+        var seeThrough = new byte[64 * 64 * 4];
+        rng.NextBytes(opaque);
+        for (int i = 0; i < opaque.Length; i += 4)
+        {
+            opaque[i + 3] = 255;
+            (seeThrough[i], seeThrough[i + 1], seeThrough[i + 2], seeThrough[i + 3]) = (255, 255, 255, (byte)rng.Next(256));
+        }
+        InBareWindow(128, 64, () =>
+        {
+            foreach (var pixels in new[] { opaque, seeThrough })
+            {
+                var ours = Mipmaps.Upload(pixels, 64, 64);
+                var image = Rl.GenImageColor(64, 64, Raylib_cs.Color.Blank);
+                for (int i = 0; i < pixels.Length; i += 4)
+                    Rl.ImageDrawPixel(ref image, i / 4 % 64, i / 4 / 64, new Raylib_cs.Color(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]));
+                var driver = Rl.LoadTextureFromImage(image);
+                Rl.UnloadImage(image);
+                Rl.GenTextureMipmaps(ref driver);
+                Rl.SetTextureFilter(driver, Raylib_cs.TextureFilter.Trilinear);
+                Assert.Equal(driver.Mipmaps, ours.Mipmaps);
+                Rl.BeginDrawing();
+                Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                for (int size = 32, x = 0; size >= 1; x += size, size /= 2)
+                {
+                    Rl.DrawTexturePro(ours, new Raylib_cs.Rectangle(0, 0, 64, 64), new Raylib_cs.Rectangle(x, 0, size, size), Vector2.Zero, 0, Raylib_cs.Color.White);
+                    Rl.DrawTexturePro(driver, new Raylib_cs.Rectangle(0, 0, 64, 64), new Raylib_cs.Rectangle(64 + x, 0, size, size), Vector2.Zero, 0, Raylib_cs.Color.White);
+                }
+                var shot = Screen(128, 64);
+                Rl.EndDrawing();
+                int differ = 0, lit = 0;
+                for (int y = 0; y < 32; y++)
+                    for (int x = 0; x < 64; x++)
+                        for (int c = 0; c < 3; c++)
+                        {
+                            byte a = shot[(y * 128 + x) * 4 + c], b = shot[(y * 128 + 64 + x) * 4 + c];
+                            differ += a != b ? 1 : 0;
+                            lit += a > 0 ? 1 : 0;
+                        }
+                Assert.True(lit > 1000, $"only {lit} lit channels: nothing drawn?");
+                Assert.Equal(0, differ);
+                Rl.UnloadTexture(ours);
+                Rl.UnloadTexture(driver);
+            }
+        });
+    }
+
+    [WindowFact]
+    public void Labels_in_the_font_made_ahead_look_as_in_the_librarys_own_font_at_every_size()
+    {
+        InBareWindow(400, 300, () =>
+        {
+            FontAtlas.Begin();
+            Assert.True(FontAtlas.TryLoad(out var ours, out var path), "no font file on this machine");
+            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x2715];
+            var library = Rl.LoadFontEx(path!, FontAtlas.BaseSize, codepoints, codepoints.Length);
+            Rl.GenTextureMipmaps(ref library.Texture);
+            Rl.SetTextureFilter(library.Texture, Raylib_cs.TextureFilter.Trilinear);
+            try
+            {
+                Assert.Equal((library.Texture.Width, library.Texture.Height, library.GlyphCount), (ours.Texture.Width, ours.Texture.Height, ours.GlyphCount));
+                byte[] Draw(Raylib_cs.Font font)
+                {
+                    Rl.BeginDrawing();
+                    Rl.ClearBackground(new Raylib_cs.Color(30, 40, 90, 255));
+                    float y = 0;
+                    foreach (float size in new[] { 9f, 14f, 22f, 36f, 60f, 130f })
+                    {
+                        Rl.DrawTextEx(font, "Fresh · Stinky ✓ 1,234 Ég…", new Vector2(2, y), size, size / 10f, Raylib_cs.Color.White);
+                        y += size * 1.1f;
+                    }
+                    var shot = Screen(400, 300);
+                    Rl.EndDrawing();
+                    return shot;
+                }
+                var a = Draw(library);
+                var b = Draw(ours);
+                Assert.True(a.Count(v => v > 200) > 3000, "the labels drew nothing");
+                Assert.Equal(0, a.Zip(b).Count(p => p.First != p.Second));
+            }
+            finally
+            {
+                Rl.UnloadFont(library);
+                Rl.UnloadFont(ours);
+            }
+        });
+    }
 }
