@@ -45,22 +45,26 @@ public sealed class ShotsBench : IBench
         var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-shots-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         if (f.Length > 3) File.WriteAllText(Path.Combine(dir, "progress.json"), "{\"ints\":{\"levelno\":" + int.Parse(f[3], CultureInfo.InvariantCulture) + "}}");
+        // Opened as the game opens it: on a worker while the game is built.
+        var window = new WindowOptions
+        {
+            ScreenshotPath = file,
+            ScreenshotFrames = int.Parse(f[1], CultureInfo.InvariantCulture),
+            Width = int.Parse(size[0], CultureInfo.InvariantCulture),
+            Height = int.Parse(size[1], CultureInfo.InvariantCulture),
+        };
+        WindowRunner.BeginOpen(window);
         try
         {
             using var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new VirtualClock(), LogToStderr = false, Seed = 1 },
                 h => { GameSetup.Register(h); TrayPick.Demo.DemoScene.Register(h); });
             LocalClock.Override(new DateTime(2024, 5, 1, 12, 0, 0));
             host.Start(int.Parse(f[0], CultureInfo.InvariantCulture));
-            return WindowRunner.Run(host, new WindowOptions
-            {
-                ScreenshotPath = file,
-                ScreenshotFrames = int.Parse(f[1], CultureInfo.InvariantCulture),
-                Width = int.Parse(size[0], CultureInfo.InvariantCulture),
-                Height = int.Parse(size[1], CultureInfo.InvariantCulture),
-            });
+            return WindowRunner.Run(host, window);
         }
         finally
         {
+            WindowRunner.CancelOpen(window);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

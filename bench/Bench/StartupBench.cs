@@ -107,13 +107,14 @@ public sealed class StartupBench : IBench
         // What the game's executable does for a plain start: the same host, scenes and window.
         var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-startup-" + Environment.ProcessId);
         int rc;
+        GameHost? started = null;
+        var window = new WindowOptions { FramePresented = n => { if (n == 1) { Report(); started!.Engine.Quit(); } } };
+        WindowRunner.BeginOpen(window);
         using (var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), LogToStderr = false }, GameSetup.Register))
         {
+            started = host;
             host.Start(GameSetup.MainScene);
-            rc = WindowRunner.Run(host, new WindowOptions
-            {
-                FramePresented = n => { if (n == 1) { Report(); host.Engine.Quit(); } },
-            });
+            rc = WindowRunner.Run(host, window);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return rc;

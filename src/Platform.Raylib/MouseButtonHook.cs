@@ -76,7 +76,7 @@ internal static unsafe class MouseButtonHook
     [DllImport("libc", EntryPoint = "dladdr")]
     static extern int DlAddr(nint address, out DlInfo info);
 
-    static string? LibraryPath(nint address)
+    internal static string? LibraryPath(nint address)
     {
         try
         {

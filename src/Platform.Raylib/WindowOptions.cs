@@ -12,4 +12,6 @@ public sealed class WindowOptions
     public bool Uncapped { get; set; }
     /// <summary>Called after each presented frame with the count so far (benchmarks).</summary>
     public Action<int>? FramePresented { get; set; }
+    /// <summary>The window being opened on a worker (<see cref="WindowRunner.BeginOpen"/>).</summary>
+    internal EarlyWindow? Early { get; set; }
 }

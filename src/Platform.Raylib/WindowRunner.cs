@@ -40,9 +40,9 @@ public static class WindowRunner
 
         // The font's atlas is made on a worker while the window opens; the first frame uploads it.
         FontAtlas.Begin();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Flags(options.Uncapped));
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        var early = options.Early;
+        options.Early = null;
+        if (early?.Take() != true) OpenWindow(options);
         if (!Rl.IsWindowReady())
         {
             engine.Logger.Write(LogLevel.Error, "could not open the window (no display?); try --headless");
@@ -133,6 +133,36 @@ public static class WindowRunner
             UiDraw.Unload();
             Rl.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Starts opening the window on a worker, so it opens while the caller builds the game;
+    /// <see cref="Run"/> with the same options then takes it. Nothing happens without a display
+    /// (<see cref="Run"/> says so).
+    /// </summary>
+    public static void BeginOpen(WindowOptions options)
+    {
+        if (options.Early != null || !HasDisplay()) return;
+        FontAtlas.Begin();
+        options.Early = EarlyWindow.Begin(options);
+    }
+
+    /// <summary>
+    /// After <see cref="BeginOpen"/> when the window is not run after all (the start stopped):
+    /// waits for it to open and closes it unseen, so the process never ends while it is opening.
+    /// </summary>
+    public static void CancelOpen(WindowOptions options)
+    {
+        var early = options.Early;
+        options.Early = null;
+        early?.Abandon();
+    }
+
+    internal static void OpenWindow(WindowOptions options, ConfigFlags extra = 0)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(Flags(options.Uncapped) | extra);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
     }
 
     /// <summary>The window flags the game opens with (the start-up benchmark's bare window uses them too).</summary>

@@ -25,6 +25,7 @@ namespace TrayPick
                 return Refuse("--trace and --screenshot name the same file");
 
             GameHost? host = null;
+            WindowOptions? window = null;
             try
             {
                 var options = new HostOptions
@@ -40,6 +41,10 @@ namespace TrayPick
                 if (cl.AdsMode != null) options.Settings["ads"] = cl.AdsMode;
                 if (cl.Levels is { } lv) options.Settings["levels"] = lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 if (cl.NetFlaps is { } flaps) options.Settings[ReachabilityMonitor.FlapSetting] = flaps.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                // The window opens (hidden until the first frame) while the game is built: each
+                // takes about as long as the other.
+                window = new WindowOptions { ScreenshotPath = cl.ScreenshotPath, ScreenshotFrames = cl.ScreenshotPath != null ? cl.Frames : 0 };
+                if (!cl.Headless) WindowRunner.BeginOpen(window);
                 try { host = new GameHost(options, h => { GameSetup.Register(h); Demo.DemoScene.Register(h); }); }
                 catch (DataFolderInUseException e)
                 {
@@ -64,7 +69,7 @@ namespace TrayPick
                 if (!host.Engine.SceneRegistry.Has(scene)) return Refuse($"--scene: there is no scene {scene}");
                 if (cl.Headless) return RunHeadless(host, cl, scene);
                 host.Start(scene);
-                return WindowRunner.Run(host, new WindowOptions { ScreenshotPath = cl.ScreenshotPath, ScreenshotFrames = cl.ScreenshotPath != null ? cl.Frames : 0 });
+                return WindowRunner.Run(host, window);
             }
             catch (Exception e)
             {
@@ -75,6 +80,7 @@ namespace TrayPick
             }
             finally
             {
+                if (window != null) WindowRunner.CancelOpen(window);
                 try { host?.Dispose(); }
                 catch (Exception e) { Console.Error.WriteLine($"TrayPick: shutting down failed: {e.GetType().Name}: {FirstLine(e.Message)}"); }
             }

@@ -70,6 +70,39 @@ public sealed class UiDrawWindowTests : IDisposable
         finally { Rl.UnloadImage(img); }
     }
 
+    [WindowFact]
+    public void A_window_opened_while_the_game_is_built_shows_and_draws_as_one_opened_in_place()
+    {
+        (byte[] png, bool shown) Shot(string name, bool early)
+        {
+            string file = Path.Combine(_dir, name + ".png");
+            bool shown = true;
+            var window = new WindowOptions { Width = 800, Height = 960, ScreenshotPath = file, ScreenshotFrames = 3 };
+            window.FramePresented = _ => shown &= !Rl.IsWindowHidden();
+            if (early) WindowRunner.BeginOpen(window);
+            using (var host = new GameHost(new HostOptions { DataDir = Path.Combine(_dir, name), LogToStderr = false },
+                       h => h.Engine.SceneRegistry.Register(0, "ui", _ => Build())))
+            {
+                host.Start(0);
+                Assert.Equal(0, WindowRunner.Run(host, window));
+                Assert.DoesNotContain(host.Log, e => e.Level == LogLevel.Error);
+            }
+            return (File.ReadAllBytes(file), shown);
+        }
+        var inPlace = Shot("in-place", early: false);
+        var early = Shot("early", early: true);
+        Assert.True(early.shown, "the window opened early stayed hidden");
+        // Same size, same smoothing, drawn in the context the worker handed over: the same picture.
+        Assert.Equal(inPlace.png, early.png);
+
+        // A start that stops before running the window closes it unseen; the next opens as usual.
+        var dropped = new WindowOptions { Width = 800, Height = 960 };
+        WindowRunner.BeginOpen(dropped);
+        WindowRunner.CancelOpen(dropped);
+        Assert.False(Rl.IsWindowReady());
+        Assert.Equal(inPlace.png, Shot("after-cancel", early: true).png);
+    }
+
     /// <summary>A bare window for drawing by hand; its back buffer is read before it is shown.</summary>
     static void InBareWindow(int width, int height, Action draw)
     {
