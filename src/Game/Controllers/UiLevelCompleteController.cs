@@ -165,17 +165,7 @@ public class UiLevelCompleteController : Component
             // Where the needle stopped is what is paid: the amount pops as the coins fly.
             if (mainTextMultiplier != null) mainTextMultiplier.Transform.TweenShakeScale(0.5f, new System.Numerics.Vector3(0.3f, 0.3f, 0f), 6);
         }
-        var economy = EconomyManager.instance!;
-        var updater = ScriptsController.instance!.textUpdater!;
-        int currentCoins = economy.GetCurrentCash();
-        int targetCoins = currentCoins + noOfCoins;
-        economy.SetCurrentCash(noOfCoins, isRVCalim ? "levelCompleteRV" : "levelComplete");
-        InterfaceSounds.Play(InterfaceSounds.Chime);
-        collectAnim?.ShowAnim();
-        yield return CashCountIn.Run(updater.cashTxt, currentCoins, targetCoins, duration, () => counter++);
-        yield return new WaitSeconds(0.3f);
-        collectAnim?.DestroyPrefabs();
-        updater.UpdateEconomyText();
+        yield return CashCountIn.Pay(noOfCoins, isRVCalim ? "levelCompleteRV" : "levelComplete", duration, collectAnim, () => counter++);
         yield return new WaitSeconds(1.0f);
         UiManager.instance?.OnClaimOrSkipLevelComplete();
     }

@@ -22,4 +22,23 @@ public static class CashCountIn
         }
         text.Text = Prefs.GetInt(PrefKeys.totalCash).ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// A payout as every reward screen makes it: the cash is credited at once under
+    /// <paramref name="source"/>, a chime and the coin burst start, the cash text counts up, and a
+    /// moment after the count the coins are put away and the balance texts settle.
+    /// </summary>
+    public static IEnumerator Pay(int amount, string source, float duration, CollectAnim? coins, Action? onFrame = null)
+    {
+        var economy = EconomyManager.instance!;
+        var updater = ScriptsController.instance!.textUpdater!;
+        int from = economy.GetCurrentCash();
+        economy.SetCurrentCash(amount, source);
+        InterfaceSounds.Play(InterfaceSounds.Chime);
+        coins?.ShowAnim();
+        yield return Run(updater.cashTxt, from, from + amount, duration, onFrame);
+        yield return new WaitSeconds(0.3f);
+        coins?.DestroyPrefabs();
+        updater.UpdateEconomyText();
+    }
 }

@@ -223,17 +223,7 @@ public class DailyRewardManager : Component
     public IEnumerator WaitBeforeClearScreen(int noOfCoins, float duration, bool isRVCalim)
     {
         counter = 0;
-        var economy = EconomyManager.instance!;
-        var updater = ScriptsController.instance!.textUpdater!;
-        int currentCoins = economy.GetCurrentCash();
-        int targetCoins = currentCoins + noOfCoins;
-        economy.SetCurrentCash(noOfCoins, "dailyReward");
-        InterfaceSounds.Play(InterfaceSounds.Chime);
-        collectAnim?.ShowAnim();
-        yield return CashCountIn.Run(updater.cashTxt, currentCoins, targetCoins, duration, () => counter++);
-        yield return new WaitSeconds(0.3f);
-        collectAnim?.DestroyPrefabs();
-        updater.UpdateEconomyText();
+        yield return CashCountIn.Pay(noOfCoins, "dailyReward", duration, collectAnim, () => counter++);
         UiManager.instance?.UpdateAllTexts();
     }
 }
