@@ -221,16 +221,7 @@ public class AdManager : Component
     public void ShowInterstitial(string placement, bool dependOnFirebase)
     {
         if (dependOnFirebase && !showCompleteAds) { Request("ShowInterstitial", placement, "suppressed"); return; }
-        if (_interstitialAdController != null && _interstitialAdController.IsInterstitialAvailable())
-        {
-            if (Capped(placement)) return;
-            Request("ShowInterstitial", placement, "shown");
-            _interstitialAdController.ShowAd();
-            AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.Show, placement);
-            return;
-        }
-        Request("ShowInterstitial", placement, "no-ad");
-        AnalyticsManager.TrackInterstitialAd(OrvaneAdAction.FailedShow, placement);
+        ShowInterstitial(placement, (Action?)null);
     }
 
     public void ShowInterstitial(string placement, Action? onComplete, bool dependOnFirebase)
