@@ -7,17 +7,7 @@ public static class EconomyArt
     /// <summary>Half the length of the meter's swing in reference pixels; the bands are laid out on it.</summary>
     public const float MeterSwing = 300f;
 
-    static readonly Dictionary<string, PixelImage> Cache = new(StringComparer.Ordinal);
-    static readonly Lock Gate = new();
-
-    static PixelImage Cached(string name, Func<PixelImage> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var img)) Cache[name] = img = make();
-            return img;
-        }
-    }
+    static readonly PictureCache Cache = new();
 
     static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
@@ -34,7 +24,7 @@ public static class EconomyArt
     /// The meter: a rounded bar 700 × 120 whose centre band (x4), inner bands (x3) and end bands
     /// (x2) sit exactly where the swing's readings change, at a quarter and three quarters of it.
     /// </summary>
-    public static PixelImage MeterBar() => Cached("meter-bar", () =>
+    public static PixelImage MeterBar() => Cache.Get("meter-bar", _ =>
     {
         const int w = 700, h = 120;
         var img = new PixelImage("meter-bar", w, h);
@@ -62,7 +52,7 @@ public static class EconomyArt
     });
 
     /// <summary>The glow behind the meter band under the needle: a soft white oval with a bright core.</summary>
-    public static PixelImage BandGlow() => Cached("meter-band-glow", () =>
+    public static PixelImage BandGlow() => Cache.Get("meter-band-glow", _ =>
     {
         const int s = 128;
         var img = new PixelImage("meter-band-glow", s, s);
@@ -79,7 +69,7 @@ public static class EconomyArt
     });
 
     /// <summary>The meter's pointer: a white pin pointing down with a dark rim.</summary>
-    public static PixelImage Pointer() => Cached("meter-pointer", () =>
+    public static PixelImage Pointer() => Cache.Get("meter-pointer", _ =>
     {
         const int w = 72, h = 96;
         var img = new PixelImage("meter-pointer", w, h);
@@ -104,7 +94,7 @@ public static class EconomyArt
     });
 
     /// <summary>The boost range of the fill-up bar: a bright bracket band, nine-sliced.</summary>
-    public static PixelImage BoostBand() => Cached("boost-band", () =>
+    public static PixelImage BoostBand() => Cache.Get("boost-band", _ =>
     {
         const int w = 64, h = 64;
         var img = new PixelImage("boost-band", w, h);
@@ -124,7 +114,7 @@ public static class EconomyArt
     });
 
     /// <summary>The highlight of the selected shop entry: a glowing golden ring, nine-sliced.</summary>
-    public static PixelImage SelectionRing() => Cached("selection-ring", () =>
+    public static PixelImage SelectionRing() => Cache.Get("selection-ring", _ =>
     {
         const int s = 96;
         var img = new PixelImage("selection-ring", s, s);

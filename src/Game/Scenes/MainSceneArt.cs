@@ -7,21 +7,11 @@ using TrayPick.Platform;
 /// </summary>
 public static class MainSceneArt
 {
-    static readonly Dictionary<string, PixelImage> Cache = new(StringComparer.Ordinal);
-    static readonly Lock Gate = new();
-
-    static PixelImage Cached(string name, Func<PixelImage> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var img)) Cache[name] = img = make();
-            return img;
-        }
-    }
+    static readonly PictureCache Cache = new();
 
     /// <summary>A rounded box with a top-to-bottom gradient, a darker lip underneath and a soft shine.</summary>
     public static PixelImage Box(string name, Color top, Color bottom, int radius = 36, int lip = 10, bool shine = true) =>
-        Cached("box:" + name, () =>
+        Cache.Get("box:" + name, _ =>
         {
             int size = radius * 2 + 8;
             var img = new PixelImage("menu-" + name, size, size + lip);
@@ -50,7 +40,7 @@ public static class MainSceneArt
         });
 
     public static PixelImage Circle(string name, Color inner, Color outer, int radius = 64, float ring = 0f, Color? ringColor = null) =>
-        Cached("circle:" + name, () =>
+        Cache.Get("circle:" + name, _ =>
         {
             int size = radius * 2 + 2;
             var img = new PixelImage("menu-" + name, size, size);
@@ -74,7 +64,7 @@ public static class MainSceneArt
 
     /// <summary>A plain vertical gradient for full-screen backgrounds.</summary>
     public static PixelImage Gradient(string name, Color top, Color bottom) =>
-        Cached("grad:" + name, () =>
+        Cache.Get("grad:" + name, _ =>
         {
             var img = new PixelImage("menu-" + name, 4, 256);
             // Rows are independent: paint them side by side.
@@ -90,7 +80,7 @@ public static class MainSceneArt
         });
 
     /// <summary>A gold coin with a rim, an inner ring and a shine.</summary>
-    public static PixelImage Coin() => Cached("coin", () =>
+    public static PixelImage Coin() => Cache.Get("coin", _ =>
     {
         const int r = 48, size = r * 2 + 2;
         var img = new PixelImage("menu-coin", size, size);
@@ -115,7 +105,7 @@ public static class MainSceneArt
     });
 
     /// <summary>A green banknote for the cash bar.</summary>
-    public static PixelImage Cash() => Cached("cash", () =>
+    public static PixelImage Cash() => Cache.Get("cash", _ =>
     {
         const int w = 112, h = 72;
         var img = new PixelImage("menu-cash", w, h);
@@ -138,7 +128,7 @@ public static class MainSceneArt
     });
 
     /// <summary>Small white glyphs painted from shapes: play, prev, gear, bag, gift, film, lock, back arrow, note, speaker, phone.</summary>
-    public static PixelImage Icon(string kind) => Cached("icon:" + kind, () =>
+    public static PixelImage Icon(string kind) => Cache.Get("icon:" + kind, _ =>
     {
         const int s = 128;
         var img = new PixelImage("menu-icon-" + kind, s, s);
@@ -176,7 +166,7 @@ public static class MainSceneArt
     });
 
     /// <summary>The multiplier meter: a half dial in five bands, x2 at the ends and x4 in the middle.</summary>
-    public static PixelImage Meter() => Cached("meter", () =>
+    public static PixelImage Meter() => Cache.Get("meter", _ =>
     {
         const int w = 760, h = 390;
         var img = new PixelImage("menu-meter", w, h);
@@ -204,7 +194,7 @@ public static class MainSceneArt
     });
 
     /// <summary>A sad face for the fail panel.</summary>
-    public static PixelImage SadFace() => Cached("sad", () =>
+    public static PixelImage SadFace() => Cache.Get("sad", _ =>
     {
         const int s = 240;
         var img = new PixelImage("menu-sad", s, s);

@@ -5,20 +5,10 @@ namespace TrayPick.Platform.Sdk;
 /// <summary>Pictures for the house ads and the services' panels, painted once and cached by name.</summary>
 public static class HouseArt
 {
-    static readonly Dictionary<string, PixelImage> Cache = new(StringComparer.Ordinal);
-    static readonly Lock Gate = new();
-
-    static PixelImage Get(string name, Func<PixelImage> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var img)) Cache[name] = img = make();
-            return img;
-        }
-    }
+    static readonly PictureCache Cache = new();
 
     /// <summary>A white rounded rectangle for tinting, sliced so it stretches to any size.</summary>
-    public static PixelImage RoundedWhite(int radius = 36) => Get($"round-white-{radius}", () =>
+    public static PixelImage RoundedWhite(int radius = 36) => Cache.Get($"round-white-{radius}", _ =>
     {
         int size = radius * 2 + 8;
         var img = RoundRect(size, size, radius, Color.White, Color.White);
@@ -28,9 +18,9 @@ public static class HouseArt
 
     /// <summary>A vertical gradient card with rounded corners.</summary>
     public static PixelImage Card(string key, int w, int h, int radius, Color top, Color bottom) =>
-        Get($"card-{key}-{w}x{h}", () => RoundRect(w, h, radius, top, bottom));
+        Cache.Get($"card-{key}-{w}x{h}", _ => RoundRect(w, h, radius, top, bottom));
 
-    public static PixelImage Circle(int diameter = 128) => Get($"circle-{diameter}", () =>
+    public static PixelImage Circle(int diameter = 128) => Cache.Get($"circle-{diameter}", _ =>
     {
         var img = new PixelImage("circle", diameter, diameter);
         float r = diameter / 2f;
@@ -46,7 +36,7 @@ public static class HouseArt
     });
 
     /// <summary>A white cross for close buttons.</summary>
-    public static PixelImage Cross(int size = 96) => Get($"cross-{size}", () =>
+    public static PixelImage Cross(int size = 96) => Cache.Get($"cross-{size}", _ =>
     {
         var img = new PixelImage("cross", size, size);
         float w = size * 0.09f, m = size * 0.24f;
@@ -65,7 +55,7 @@ public static class HouseArt
     });
 
     /// <summary>A network sign with no signal: three waves and a dot, struck through in red.</summary>
-    public static PixelImage NoSignal(int size = 128) => Get($"no-signal-{size}", () =>
+    public static PixelImage NoSignal(int size = 128) => Cache.Get($"no-signal-{size}", _ =>
     {
         var img = new PixelImage("no-signal", size, size);
         float s = size, cx = s * 0.5f, cy = s * 0.74f, t = s * 0.075f;

@@ -9,19 +9,10 @@ namespace TrayPick.Platform.Sdk;
 public static class HouseIcons
 {
     public const int Size = 200;
-    static readonly Dictionary<string, PixelImage> Cache = new(StringComparer.Ordinal);
-    static readonly Lock Gate = new();
+    static readonly PictureCache Cache = new();
 
     /// <summary>The icon for a picture key ("bubble-barn"…); an unknown key gets a plain orange tile.</summary>
-    public static PixelImage For(string key)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var img)) return img;
-            Cache[key] = img = Draw(key);
-            return img;
-        }
-    }
+    public static PixelImage For(string key) => Cache.Get(key, Draw);
 
     static float Cov(float d) => Math.Clamp(0.5f - d, 0f, 1f);
     static float Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
