@@ -257,6 +257,44 @@ public class DesktopInputTests
         Assert.Equal(expected, events.Focused?.SceneObject.Name);
     }
 
+    /// <summary>
+    /// The result panels have no close button: Esc (back) means their plain choice, as on the ad
+    /// break, and only once that choice is on screen.
+    /// </summary>
+    [Theory]
+    [InlineData("level failed", "ContinueBtn")]
+    [InlineData("level complete", "NextBtn")]
+    [InlineData("fill-up", "SkipBtn")]
+    public void Esc_on_a_result_panel_presses_its_plain_choice_once_it_shows(string screen, string plain)
+    {
+        using var t = new MenuTestHost();
+        var h = t.Host;
+        var events = h.Engine.GetSystem<UiEventSystem>();
+        Assert.True(h.RunUntil(t.MenuReady, 5));
+        var ui = UiManager.instance!;
+        var lc = LevelController.instance!;
+        SceneObject panel;
+        switch (screen)
+        {
+            case "level failed": lc.LevelFailed(); panel = lc.panel_LF!; break;
+            case "level complete": lc.LevelComplete(); panel = lc.panel_LC!; break;
+            default: UiManager.Show(ui.fillRewardPanel); panel = ui.fillRewardPanel!; break;
+        }
+        Assert.True(h.RunUntil(() => panel.ActiveInHierarchy && !events.PanelOpening, 5));
+        var button = Named(panel.Transform, plain)!;
+        int Clicks() => h.Trace.OfKind("ui").Count(l => l.GetProperty("name").GetString()!.EndsWith("/" + plain, StringComparison.Ordinal));
+        if (!button.ActiveInHierarchy)
+        {
+            h.PressKey(Key.Escape);                 // the plain choice is not up yet: nothing happens
+            Assert.Equal(0, Clicks());
+            Assert.True(panel.ActiveInHierarchy);
+            Assert.True(h.RunUntil(() => button.ActiveInHierarchy, 10), plain + " never showed");
+            h.Frame();
+        }
+        h.PressKey(Key.Escape);
+        Assert.Equal(1, Clicks());
+    }
+
     [Fact]
     public void Play_Enter_Enter_plays_the_level_the_player_is_on()
     {

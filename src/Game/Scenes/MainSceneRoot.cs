@@ -224,8 +224,10 @@ public static class MainSceneRoot
         panel.AddComponent<LevelFailedScore>().scoreTxt = Label(card, "Score", "", new Vector2(0, 55), new Vector2(700, 76), 54f, Ink, outline: 0f);
         Button(card, "SkipBtn", OrangeBox, "Skip Level", new Vector2(0, -80), new Vector2(640, 170), lc.OnSkip, 72f, "film");
         var cont = Button(card, "ContinueBtn", GreenBox, "Continue", new Vector2(0, -270), new Vector2(640, 170), lc.Continue, 72f, "play");
-        // The keyboard's ring starts on the plain choice, so Enter never starts a video unasked.
-        panel.GetComponent<ModalPanel>()!.FirstFocus = cont;
+        // The keyboard's ring starts on the plain choice, so Enter never starts a video unasked; Esc means it too.
+        var modal = panel.GetComponent<ModalPanel>()!;
+        modal.FirstFocus = cont;
+        modal.BackButton = cont;
         var mrec = new SceneObject("Mrec", panel.Transform).AddComponent<Orvane.Monetization.CustomBannerAdController>();
         mrec.position = TrayPick.Platform.Sdk.AdViewPosition.BottomCenter;
         return panel;

@@ -94,8 +94,10 @@ public static class RewardPanels
         var next = Button(card, "NextBtn", BlueBox, "Collect 100", new Vector2(0, -450), new Vector2(480, 130), lcc.OnNextBtn, 58f);
         lcc.nextBtn = next.SceneObject;
         next.SceneObject.SetActive(false);
-        // The plain reward is the keyboard's first choice once it shows; a video only when asked for.
-        panel.GetComponent<ModalPanel>()!.FirstFocus = next;
+        // The plain reward is the keyboard's first choice once it shows, and what Esc means; a video only when asked for.
+        var modal = panel.GetComponent<ModalPanel>()!;
+        modal.FirstFocus = next;
+        modal.BackButton = next;
         lcc.collectAnim = CoinBurst(card, "CoinBurst", new Vector2(0, 150), ui.economyBar!);
         return panel;
     }
@@ -160,7 +162,9 @@ public static class RewardPanels
         var skip = Button(card, "SkipBtn", GreyBox, "No, thanks", new Vector2(0, -505), new Vector2(440, 120), fill.OnSkip, 54f);
         skip.SceneObject.SetActive(false);
         fill.skipBtn = skip.SceneObject;
-        panel.GetComponent<ModalPanel>()!.FirstFocus = skip;
+        var modal = panel.GetComponent<ModalPanel>()!;
+        modal.FirstFocus = skip;
+        modal.BackButton = skip;                // no close button: Esc means the plain way on
         fill.skipLabel = skip.Transform.Find("Text")!.SceneObject.GetComponent<UiText>();
         return panel;
     }
