@@ -11,6 +11,17 @@ namespace TrayPick
         /// <summary>Exit code of a second copy started on a data folder that a running copy holds.</summary>
         public const int AlreadyRunning = 3;
 
+        /// <summary>Where a link that leads nowhere points (a broken link also counts as an existing file).</summary>
+        static string? BrokenLink(string path)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                return info.LinkTarget is { } target && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true } ? target : null;
+            }
+            catch (IOException) { return null; }   // a loop of links: the folder checks after this one say so
+        }
+
         public static int Run(string[] args)
         {
             var cl = CommandLine.Parse(args, out var error);
@@ -18,6 +29,7 @@ namespace TrayPick
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
             string dataDir = cl.DataDir ?? HostOptions.DefaultDataDir();
+            if (cl.DataDir != null && BrokenLink(cl.DataDir) is { } target) return Refuse($"--data-dir: {cl.DataDir} is a link to {target}, which does not exist");
             if (cl.DataDir != null && File.Exists(cl.DataDir)) return Refuse($"--data-dir: {cl.DataDir} is a file, not a folder");
             foreach (var (option, path) in new[] { ("--trace", cl.TracePath), ("--screenshot", cl.ScreenshotPath) })
                 if (path != null && DataFolder.OutputProblem(dataDir, path) is { } problem) return Refuse($"{option}: {path} {problem}");

@@ -98,6 +98,7 @@ public class CommandLineTests
         { "the trace into a folder", ["--trace", "{root}"], "--trace: {root} is a folder" },
         { "the screenshot over the save", ["--screenshot", "{data}/progress.json"], "--screenshot: {data}/progress.json is the saved progress" },
         { "a data folder that is a file", ["--data-dir", "{root}/file"], "--data-dir: {root}/file is a file, not a folder" },
+        { "a data folder that is a broken link", ["--data-dir", "{root}/broken"], "--data-dir: {root}/broken is a link to {root}/gone, which does not exist" },
         { "a data folder under a file", ["--data-dir", "{root}/file/data"], "--data-dir: {root}/file/data cannot be created: {root}/file is a file" },
     };
 
@@ -112,6 +113,7 @@ public class CommandLineTests
         File.WriteAllText(Path.Combine(data, "progress.json"), save);
         File.WriteAllText(Path.Combine(root, "file"), "x");
         File.CreateSymbolicLink(Path.Combine(root, "link.jsonl"), Path.Combine(data, "progress.json"));
+        File.CreateSymbolicLink(Path.Combine(root, "broken"), Path.Combine(root, "gone"));
         string Fill(string a) => a.Replace("{data}", data).Replace("{root}", root);
         var full = args.Select(Fill).ToList();
         if (!full.Contains("--data-dir")) full.AddRange(["--data-dir", data]);
