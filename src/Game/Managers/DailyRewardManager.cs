@@ -214,6 +214,9 @@ public class DailyRewardManager : Component
         {
             foreach (var b in Buttons)
                 if (b.Interactable && b.SceneObject.ActiveSelf && Get(KeyOf(b)) == 0 && b.Transform.Find(SelectionChild) is { SceneObject.ActiveSelf: true }) return b;
+            // Once the prize has taken the skin day's place, the skin buttons went with the day it
+            // replaced: one lit there cannot be reached, so it is no claim to point the player at.
+            if (Replace_Skinbtn != null && Buttons.Length > 6 && Buttons[6] == Replace_Skinbtn) return null;
             foreach (var b in shop_skinbtn)
                 if (b.Interactable && Get(KeyOf(b)) == 0) return b;
             return null;

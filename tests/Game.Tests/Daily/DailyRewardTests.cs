@@ -219,6 +219,34 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void With_the_prize_in_day_7s_place_a_sixth_day_seen_again_promises_nothing_it_cannot_give()
+    {
+        // Two daily skins given, six days claimed, the last one today: the prize is tomorrow's.
+        using var c = new Calendar(D("03-10"), s =>
+        {
+            s.SetInt("GetCurrent", 1);
+            s.SetInt("Skinbtn", 2);
+            s.SetInt("Counter", 6);
+            s.SetInt("NextDate", 11);
+            s.SetInt("LastDate", 10);
+            for (int d = 1; d <= 6; d++) s.SetInt("RewardDay" + d.ToString(CultureInfo.InvariantCulture), 1);
+        });
+        Assert.Same(c.Daily.Replace_Skinbtn, c.Daily.Buttons[6]);
+        Assert.Equal("", c.Lit());
+        Assert.False(c.Daily.IsClaimDue);
+        Assert.False(UiManager.instance!.menuPanel!.Transform.Find("DailyRewardBtn/Badge")!.SceneObject.ActiveSelf);
+        c.Open();
+        c.T.Host.Frame();
+        Assert.Equal("Come back tomorrow for Day 7: the big prize!",
+            UiManager.instance.dailyRewardPanel!.Transform.Find("Card/Notice")!.SceneObject.GetComponent<UiText>()!.Text);
+
+        // Tomorrow the prize is lit and is what the badge means.
+        c.Visit(D("03-11"));
+        Assert.Equal("7", c.Lit());
+        Assert.Same(c.Daily.Replace_Skinbtn, c.Daily.ClaimButton);
+    }
+
+    [Fact]
     public void Costumes_are_free_on_the_first_press_worn_on_every_press_and_shown_in_the_menu_and_the_level()
     {
         using var c = new Calendar(D("01-10"));
