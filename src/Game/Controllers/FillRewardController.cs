@@ -226,14 +226,6 @@ public class FillRewardController : Component
         if (_adPending || AdManager.Instance is not { } ads) return;
         _adPending = true;
         RefreshBoostButton();
-        bool answered = false;
-        ads.ShowInterstitial("SkipEndReward", () =>
-        {
-            answered = true;
-            if (IsDestroyed) return;
-            UiManager.instance?.RestartMainScene();
-        });
-        // Under the ad the way back to the menu is covered already.
-        if (!answered) UiLoading.Instance?.Cover();
+        UiLoading.LeaveAfterInterstitial(ads, "SkipEndReward", this, static () => UiManager.instance?.RestartMainScene());
     }
 }

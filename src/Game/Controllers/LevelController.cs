@@ -100,15 +100,7 @@ public class LevelController : Component
     {
         if (_busy || AdManager.Instance is not { } ads) return;
         _busy = true;
-        bool answered = false;
-        ads.ShowInterstitial("ContinueLevelComplete", () =>
-        {
-            answered = true;
-            if (IsDestroyed) return;
-            Restart();
-        });
-        // An ad is up: under it the way back is covered already, so the panel does not flash back as it closes.
-        if (!answered) UiLoading.Instance?.Cover();
+        UiLoading.LeaveAfterInterstitial(ads, "ContinueLevelComplete", this, Restart);
     }
 
     public void Restart()

@@ -1,3 +1,4 @@
+using Orvane.Monetization;
 using TrayPick.Platform;
 
 /// <summary>
@@ -25,6 +26,23 @@ public class UiLoading : Component
     {
         if (loadingBar != null) loadingBar.FillAmount = 0f;
         UiManager.Show(loadingScreen);
+    }
+
+    /// <summary>
+    /// An interstitial on the way out of <paramref name="owner"/>'s screen, then <paramref name="leave"/>
+    /// (at once when none shows; never once the owner is gone). While an ad is up the way back is
+    /// covered already, so the panel left behind does not flash back as the ad closes.
+    /// </summary>
+    public static void LeaveAfterInterstitial(AdManager ads, string placement, Component owner, Action leave)
+    {
+        bool answered = false;
+        ads.ShowInterstitial(placement, () =>
+        {
+            answered = true;
+            if (owner.IsDestroyed) return;
+            leave();
+        });
+        if (!answered) Instance?.Cover();
     }
 
     public void StartLoading(Action? onSceneLoad, Action? onComplete)
