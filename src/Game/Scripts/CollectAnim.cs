@@ -95,25 +95,7 @@ public class CollectAnim : Component
 
     static bool Reached(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
 
-    public IEnumerator MoveRoutine2DCanvas(Transform obj, float waitTime, float duration)
-    {
-        if (waitTime > 0f) yield return new WaitSeconds(waitTime);
-        float elapsed = 0f;
-        var centre = Transform.Position;
-        var target = new Vector2(centre.X, centre.Y) + InsideUnitCircle() * moveRadius;
-        while (elapsed < duration)
-        {
-            var p = obj.Position;
-            var here = new Vector2(p.X, p.Y);
-            if (Reached(here, target)) break;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            var next = here + (target - here) * t;
-            obj.Position = new Vector3(next, 0f);
-            elapsed += Time.Delta;
-            yield return null;
-        }
-        yield return MoveToTarget2D(obj, 0f, 2f);
-    }
+    public IEnumerator MoveRoutine2DCanvas(Transform obj, float waitTime, float duration) => Spread(obj, waitTime, duration, local: false);
 
     public IEnumerator MoveToTarget2D(Transform obj, float waitTime, float duration)
     {
@@ -134,7 +116,11 @@ public class CollectAnim : Component
         }
     }
 
-    public IEnumerator MoveRoutine3DCanvas(Transform obj, float waitTime, float duration)
+    public IEnumerator MoveRoutine3DCanvas(Transform obj, float waitTime, float duration) => Spread(obj, waitTime, duration, local: true);
+
+    // The spread, one for both canvases: a 3D canvas moves the coin in its parent's space, a 2D one
+    // in the world's; then the coin flies to the display.
+    IEnumerator Spread(Transform obj, float waitTime, float duration, bool local)
     {
         if (waitTime > 0f) yield return new WaitSeconds(waitTime);
         float elapsed = 0f;
@@ -142,15 +128,16 @@ public class CollectAnim : Component
         var target = new Vector2(centre.X, centre.Y) + InsideUnitCircle() * moveRadius;
         while (elapsed < duration)
         {
-            var p = obj.LocalPosition;
+            var p = local ? obj.LocalPosition : obj.Position;
             var here = new Vector2(p.X, p.Y);
             if (Reached(here, target)) break;
             float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            obj.LocalPosition = new Vector3(here + (target - here) * t, 0f);
+            var next = new Vector3(here + (target - here) * t, 0f);
+            if (local) obj.LocalPosition = next; else obj.Position = next;
             elapsed += Time.Delta;
             yield return null;
         }
-        yield return MoveToTarget3D(obj, 0f, 2f);
+        yield return local ? MoveToTarget3D(obj, 0f, 2f) : MoveToTarget2D(obj, 0f, 2f);
     }
 
     public IEnumerator MoveToTarget3D(Transform obj, float waitTime, float duration)
