@@ -125,4 +125,21 @@ public class MenuFlowTests
             Assert.False(panel.ActiveSelf);
         }
     }
+    [Theory]
+    [InlineData("LevelSelection")]
+    [InlineData("Settings")]
+    [InlineData("DailyReward")]
+    public void A_menu_dialogs_title_sits_clear_of_the_cash_counter_drawn_above_it(string name)
+    {
+        using var t = new MenuTestHost(ads: "off");
+        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
+        var ui = UiManager.instance!;
+        var panel = ui.menuPanel!.Transform.Parent!.Find(name)!.SceneObject;
+        UiManager.Show(panel);
+        t.Host.RunSeconds(0.5);
+        var title = UiLayout.RectOf(panel.Transform.Find("Card/Title")!.SceneObject);
+        var cash = UiLayout.RectOf(ui.economyBar!);
+        Assert.True(ui.economyBar!.ActiveInHierarchy);
+        Assert.False(ScreenLayout.Overlaps(title, cash), $"{name}: title {title} under the cash counter {cash}");
+    }
 }

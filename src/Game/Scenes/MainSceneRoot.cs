@@ -149,6 +149,8 @@ public static class MainSceneRoot
     {
         var size = new Vector2(940, 1300);
         var (panel, card) = Dialog(c, "LevelSelection", "Select Level", size, PurpleBox);
+        // The tallest card: a little lower, so its title stays clear of the cash counter drawn above it.
+        card.AnchoredPosition = new Vector2(0, -70);
         LevelSelectionGrid.Build(panel, card, size, ui);
         var back = RoundButton(card, "BackBtn", PinkBox, "back", "", new Vector2(-size.X / 2 + 40, size.Y / 2 - 40), 120, () =>
         {
