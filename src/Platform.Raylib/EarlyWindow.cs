@@ -32,6 +32,13 @@ internal sealed unsafe class EarlyWindow
         return w;
     }
 
+    volatile bool _wanted;
+
+    /// <summary>The scene's drawer, made in the window's context while the game was still being built.</summary>
+    public SceneDrawer? Drawer { get; private set; }
+    /// <summary>What stopped the drawer or the font being made ahead; the window's run reports it.</summary>
+    public Exception? Failure { get; private set; }
+
     void Open()
     {
         _makeCurrent = (delegate* unmanaged[Cdecl]<nint, void>)FindMakeCurrent();
@@ -39,7 +46,16 @@ internal sealed unsafe class EarlyWindow
         // Hidden until it is taken: a start that stops before (a second copy, a bad folder) shows nothing.
         WindowRunner.OpenWindow(_options, ConfigFlags.HiddenWindow);
         _opened = true;
-        if (Rl.IsWindowReady()) _makeCurrent(0);
+        if (!Rl.IsWindowReady()) return;
+        // While the game is still being built, the context's first work is done here too; once
+        // the window is asked for, it is handed over at once and the window's thread does the rest.
+        try
+        {
+            if (!_wanted) Drawer = new SceneDrawer();
+            if (!_wanted) UiDraw.LoadFontAhead();
+        }
+        catch (Exception e) { Failure = e; }
+        _makeCurrent(0);
     }
 
     /// <summary>
@@ -48,6 +64,7 @@ internal sealed unsafe class EarlyWindow
     /// </summary>
     public bool Take()
     {
+        _wanted = true;
         _thread.Join();
         if (!_opened) return false;
         if (!Rl.IsWindowReady()) return true;
@@ -56,12 +73,18 @@ internal sealed unsafe class EarlyWindow
         return true;
     }
 
+    /// <summary>Waits until the worker has opened the window and done what it does ahead (tests).</summary>
+    internal void WaitOpened() => _thread.Join();
+
     /// <summary>Waits for the worker and closes the window unseen: the start stopped before running it.</summary>
     public void Abandon()
     {
+        _wanted = true;
         _thread.Join();
         if (!_opened || !Rl.IsWindowReady()) return;
         _makeCurrent((nint)Rl.GetWindowHandle());
+        Drawer?.Dispose();
+        UiDraw.Unload();
         Rl.CloseWindow();
     }
 

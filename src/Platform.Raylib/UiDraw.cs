@@ -318,11 +318,31 @@ public static unsafe class UiDraw
 
     // ---- text -----------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Upload the font now, on the thread that holds the window's context (the one that opened
+    /// it ahead), so the first frame finds it ready; its first draw then takes it.
+    /// </summary>
+    internal static void LoadFontAhead()
+    {
+        bool ok = FontAtlas.TryLoad(out var font, out var path);
+        _ahead = (ok, font, path);
+    }
+
+    static (bool ok, Font font, string? path)? _ahead;
+
     static void EnsureFont(Engine engine)
     {
         if (_fontTried) return;
         _fontTried = true;
-        if (FontAtlas.TryLoad(out _font, out var path))
+        bool loaded;
+        string? path;
+        if (_ahead is { } ahead)
+        {
+            _ahead = null;
+            (loaded, _font, path) = ahead;
+        }
+        else loaded = FontAtlas.TryLoad(out _font, out path);
+        if (loaded)
         {
             FontPath = path;
             _fontOwned = true;
@@ -525,6 +545,8 @@ public static unsafe class UiDraw
         foreach (var e in _textures.Values) Raylib_cs.Raylib.UnloadTexture(e.tex);
         _textures.Clear();
         if (_fontOwned) Raylib_cs.Raylib.UnloadFont(_font);
+        if (_ahead is { ok: true } ahead) Raylib_cs.Raylib.UnloadFont(ahead.font);
+        _ahead = null;
         _fontOwned = false;
         _fontTried = false;
     }

@@ -42,7 +42,11 @@ public static class WindowRunner
         FontAtlas.Begin();
         var early = options.Early;
         options.Early = null;
-        if (early?.Take() != true) OpenWindow(options);
+        if (early?.Take() != true)
+        {
+            early = null;
+            OpenWindow(options);
+        }
         if (!Rl.IsWindowReady())
         {
             engine.Logger.Write(LogLevel.Error, "could not open the window (no display?); try --headless");
@@ -62,7 +66,9 @@ public static class WindowRunner
         bool audio = false;
         try
         {
-            drawer = new SceneDrawer();
+            drawer = early?.Drawer;
+            if (early?.Failure is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            drawer ??= new SceneDrawer();
             AudioDevice.Init(engine);
             audio = true;
             int frames = 0;

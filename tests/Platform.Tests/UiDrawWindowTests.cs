@@ -73,7 +73,7 @@ public sealed class UiDrawWindowTests : IDisposable
     [WindowFact]
     public void A_window_opened_while_the_game_is_built_shows_and_draws_as_one_opened_in_place()
     {
-        (byte[] png, bool shown) Shot(string name, bool early)
+        (byte[] png, bool shown) Shot(string name, bool early, bool openedFirst = false)
         {
             string file = Path.Combine(_dir, name + ".png");
             bool shown = true;
@@ -84,6 +84,12 @@ public sealed class UiDrawWindowTests : IDisposable
                        h => h.Engine.SceneRegistry.Register(0, "ui", _ => Build())))
             {
                 host.Start(0);
+                if (openedFirst)
+                {
+                    // The window is open before the game is built: the worker made the drawer and the font too.
+                    window.Early!.WaitOpened();
+                    Assert.NotNull(window.Early.Drawer);
+                }
                 Assert.Equal(0, WindowRunner.Run(host, window));
                 Assert.DoesNotContain(host.Log, e => e.Level == LogLevel.Error);
             }
@@ -94,6 +100,9 @@ public sealed class UiDrawWindowTests : IDisposable
         Assert.True(early.shown, "the window opened early stayed hidden");
         // Same size, same smoothing, drawn in the context the worker handed over: the same picture.
         Assert.Equal(inPlace.png, early.png);
+        var openedFirst = Shot("opened-first", early: true, openedFirst: true);
+        Assert.True(openedFirst.shown, "the window opened first stayed hidden");
+        Assert.Equal(inPlace.png, openedFirst.png);
 
         // A start that stops before running the window closes it unseen; the next opens as usual.
         var dropped = new WindowOptions { Width = 800, Height = 960 };
