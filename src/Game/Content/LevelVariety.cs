@@ -24,17 +24,15 @@ public static class LevelVariety
     static readonly string[] JuiceCaptions = ["Make a yummy juice!", "Blend her a smoothie!", "Juice time!", "Shake up a fresh drink!", "Whizz up a treat!"];
     static readonly string[] SandwichCaptions = ["Build a tasty sandwich!", "Stack up her lunch!", "Sandwich time!", "Layer a yummy bite!", "Make a snack tower!"];
 
-    static int Mod(int a, int n) => ((a % n) + n) % n;
+    public static RoomTheme ThemeFor(int levelno) => Themes[Wrap.Index(levelno, Themes.Length)];
 
-    public static RoomTheme ThemeFor(int levelno) => Themes[Mod(levelno, Themes.Length)];
-
-    public static int DecorFor(int levelno) => Mod(levelno, DecorSets);
+    public static int DecorFor(int levelno) => Wrap.Index(levelno, DecorSets);
 
     /// <summary>The caption of the level: the machine's own words, a new line each time that machine comes round.</summary>
     public static string CaptionFor(LevelType type, int levelno, int levelObjects)
     {
         var lines = type == LevelType.sandwich ? SandwichCaptions : JuiceCaptions;
-        return lines[Mod(FloorDiv(levelno, Math.Max(1, levelObjects)), lines.Length)];
+        return lines[Wrap.Index(FloorDiv(levelno, Math.Max(1, levelObjects)), lines.Length)];
     }
 
     /// <summary>
@@ -54,7 +52,7 @@ public static class LevelVariety
         return picked;
     }
 
-    static int FloorDiv(int a, int n) => (a - Mod(a, n)) / n;
+    static int FloorDiv(int a, int n) => (a - Wrap.Index(a, n)) / n;
 
     static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 }

@@ -79,10 +79,7 @@ public partial class GameController : Component
     }
 
     /// <summary>The level slot: "levelno" modulo the number of level objects.</summary>
-    public int LevelSlot => levels.Length == 0 ? 0 : Mod(Prefs.GetInt(PrefKeys.levelno, 0), levels.Length);
-
-    // A hand-edited negative level number still picks a level.
-    static int Mod(int a, int n) => ((a % n) + n) % n;
+    public int LevelSlot => levels.Length == 0 ? 0 : Wrap.Index(Prefs.GetInt(PrefKeys.levelno, 0), levels.Length);
 
     protected override void OnFirstFrame()
     {

@@ -112,11 +112,7 @@ public class LevelController : Component
     public void LoadSceneAfterWait() => Scenes.Load(SceneForLevel(levelSequence, Prefs.GetInt(PrefKeys.levelno)));
 
     /// <summary>The scene of a level position; a non-negative modulo so a damaged store cannot index out of range.</summary>
-    public static int SceneForLevel(int[] sequence, int levelno)
-    {
-        int n = sequence.Length;
-        return sequence[((levelno % n) + n) % n];
-    }
+    public static int SceneForLevel(int[] sequence, int levelno) => sequence[Wrap.Index(levelno, sequence.Length)];
 
     public void AddCoinsAnimation(int noOfCoinsToAdd, float duration) => StartRoutine(AddCoins(noOfCoinsToAdd, duration));
 

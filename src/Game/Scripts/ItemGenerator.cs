@@ -16,9 +16,6 @@ public class ItemGenerator : Component
     public ItemsCollection GetItem(int forIndex, int levelIndex)
     {
         var list = levelIndex == 1 ? secondLevelItemCollection : firstLevelItemCollection;
-        return list[Mod(forIndex, list.Count)];
+        return list[Wrap.Index(forIndex, list.Count)];
     }
-
-    // A negative turn number still lands inside the list.
-    static int Mod(int a, int n) => ((a % n) + n) % n;
 }
