@@ -28,8 +28,6 @@ public class ApplovinAdsInterstitialController
 
     internal LoadBackoff Backoff => _backoff;
 
-    bool _inFlight;
-
     /// <summary>
     /// The network is back: the back-off starts again from its first wait, and unless an ad is
     /// ready or a request is already out, one goes out now.
@@ -37,7 +35,7 @@ public class ApplovinAdsInterstitialController
     public void Reconnected(string adUnitId, Action? onLoaded)
     {
         _backoff.Reset();
-        if (_inFlight || _sdk.IsInterstitialReady(adUnitId)) return;
+        if (_backoff.InFlight || _sdk.IsInterstitialReady(adUnitId)) return;
         LoadAd(adUnitId, onLoaded);
     }
 
@@ -46,8 +44,7 @@ public class ApplovinAdsInterstitialController
         Log.Info("ApplovinAds----Inter--Request " + adUnitId);
         _onLoaded = onLoaded;
         _adUnitId = adUnitId;
-        _inFlight = true;
-        _backoff.Cancel();
+        _backoff.Requested();
         Unregister();
         Register();
         _sdk.LoadInterstitial(adUnitId);
@@ -119,7 +116,6 @@ public class ApplovinAdsInterstitialController
     void OnLoaded(string adUnitId, AdInfo info)
     {
         Log.Info("ApplovinAds----Inter--Loaded" + _adUnitId);
-        _inFlight = false;
         _backoff.Succeeded();
         SafeRaise.Run(_onLoaded, "interstitial loaded");
     }
@@ -127,7 +123,6 @@ public class ApplovinAdsInterstitialController
     void OnLoadFailed(string adUnitId, AdError error)
     {
         // The handlers stay while we wait; the retry's own registration keeps them to one each.
-        _inFlight = false;
         _backoff.Schedule(() => LoadAd(_adUnitId, _onLoaded), "interstitial");
     }
 

@@ -29,8 +29,6 @@ public class ApplovinAdsRewardedController
     internal LoadBackoff Backoff => _backoff;
     internal int[] ListenerCounts => _sdk.ListenerCounts(AdFormat.Rewarded);
 
-    bool _inFlight;
-
     /// <summary>
     /// The network is back: the back-off starts again from its first wait, and unless a video is
     /// ready or a request is already out, one goes out now.
@@ -38,7 +36,7 @@ public class ApplovinAdsRewardedController
     public void Reconnected(string adUnitId, Action? onLoaded)
     {
         _backoff.Reset();
-        if (_inFlight || _sdk.IsRewardedAdReady(adUnitId)) return;
+        if (_backoff.InFlight || _sdk.IsRewardedAdReady(adUnitId)) return;
         LoadAd(adUnitId, onLoaded);
     }
 
@@ -47,8 +45,7 @@ public class ApplovinAdsRewardedController
         Log.Info("Applovin----Rewarded--Request");
         _onLoaded = onLoaded;
         _adUnitId = adUnitId;
-        _inFlight = true;
-        _backoff.Cancel();
+        _backoff.Requested();
         if (!_registered)
         {
             _sdk.OnRewardedLoaded += OnLoaded;
@@ -87,14 +84,12 @@ public class ApplovinAdsRewardedController
 
     void OnLoaded(string adUnitId, AdInfo info)
     {
-        _inFlight = false;
         _backoff.Succeeded();
         SafeRaise.Run(_onLoaded, "rewarded loaded");
     }
 
     void OnLoadFailed(string adUnitId, AdError error)
     {
-        _inFlight = false;
         _backoff.Schedule(() => LoadAd(_adUnitId, _onLoaded), "rewarded");
     }
 

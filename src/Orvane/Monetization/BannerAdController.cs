@@ -21,22 +21,19 @@ public class BannerAdController : AdController
         LoadAd();
     }
 
-    bool _inFlight;
-
     // The network is back: waits start again from the first, and a missing banner is asked for
     // at once unless its request is already out.
     protected override void CheckAdLoad()
     {
         _backoff.Reset();
-        if (!adLoadedStatus && !_inFlight) LoadAd();
+        if (!adLoadedStatus && !_backoff.InFlight) LoadAd();
     }
 
     public void LoadAd()
     {
         if (adLoadedStatus) return;
         Log.Info("Applovin---- banner---- Request--" + ADUnitId);
-        _inFlight = true;
-        _backoff.Cancel();
+        _backoff.Requested();
         if (!_registered)
         {
             var sdk = Sdk;
@@ -81,7 +78,6 @@ public class BannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         adLoadedStatus = true;
-        _inFlight = false;
         _backoff.Succeeded();
         // Every refresh says it: the line is made once for the unit.
         if (_loadedFor != ADUnitId) { _loadedLine = "Applovin---- banner---- Loaded--" + ADUnitId; _loadedFor = ADUnitId; }
@@ -94,7 +90,6 @@ public class BannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         Log.Info("Applovin---- banner---- Failed--" + ADUnitId);
-        _inFlight = false;
         _backoff.Schedule(() => { if (!IsDestroyed) LoadAd(); }, "banner");
     }
 

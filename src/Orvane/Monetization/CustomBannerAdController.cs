@@ -37,22 +37,19 @@ public class CustomBannerAdController : AdController
         LoadAd();
     }
 
-    bool _inFlight;
-
     // The network is back: waits start again from the first, and a missing rectangle is asked
     // for at once unless its request is already out.
     protected override void CheckAdLoad()
     {
         _backoff.Reset();
-        if (!adLoadedStatus && !_inFlight) LoadAd();
+        if (!adLoadedStatus && !_backoff.InFlight) LoadAd();
     }
 
     void LoadAd()
     {
         if (AdManager.Instance is not { showCompleteAds: true }) return;
         Log.Info("Applovin----Custom banner ---request" + ADUnitId);
-        _inFlight = true;
-        _backoff.Cancel();
+        _backoff.Requested();
         Register();
         Sdk.CreateMRec(ADUnitId, position);
         AnalyticsManager.TrackBannerAd(OrvaneAdAction.Request, customPosition ? "MREC-CustomPosition" : "MREC" + position);
@@ -95,8 +92,7 @@ public class CustomBannerAdController : AdController
 
     void DestroyAd()
     {
-        _backoff.Cancel();
-        _inFlight = false;
+        _backoff.Drop();
         bool had = adLoadedStatus || _registered;
         adLoadedStatus = false;
         if (had) Sdk.DestroyMRec(ADUnitId);
@@ -115,7 +111,6 @@ public class CustomBannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         adLoadedStatus = true;
-        _inFlight = false;
         _backoff.Succeeded();
         Log.Info("Applovin----Custom banner ---loaded" + ADUnitId);
         ShowBanner();
@@ -125,7 +120,6 @@ public class CustomBannerAdController : AdController
     {
         if (!Mine(adUnitId)) return;
         Log.Info("Applovin----Custom banner ---Failed" + ADUnitId);
-        _inFlight = false;
         _backoff.Schedule(() => { if (IsActiveAndEnabled) LoadAd(); }, "mrec");
     }
 

@@ -3,8 +3,9 @@ using TrayPick.Platform;
 namespace Orvane.Monetization;
 
 /// <summary>
-/// Waits between failed loads: 1, 2, 4 … 64 s of real time, back to 1 after a load succeeds.
-/// Retrying at once and forever would hammer the network while it is down.
+/// One ad unit's load cycle: whether a request is out, and the waits between failed loads
+/// (1, 2, 4 … 64 s of real time, back to 1 after a load succeeds). Retrying at once and forever
+/// would hammer the network while it is down.
 /// </summary>
 internal sealed class LoadBackoff
 {
@@ -14,10 +15,20 @@ internal sealed class LoadBackoff
 
     public double NextDelay => _next;
     public bool RetryPending => _pending is { Cancelled: false, Done: false };
+    /// <summary>A request is out and its answer has not come yet.</summary>
+    public bool InFlight { get; private set; }
+
+    /// <summary>A load is asked for now: it is out until answered, and a waiting retry is dropped.</summary>
+    public void Requested()
+    {
+        InFlight = true;
+        Cancel();
+    }
 
     /// <summary>A load failed: run <paramref name="retry"/> after the current wait, and lengthen the next one.</summary>
     public double Schedule(Action retry, string what)
     {
+        InFlight = false;
         Cancel();
         double delay = _next;
         _next = Math.Min(Max, _next * 2);
@@ -27,7 +38,11 @@ internal sealed class LoadBackoff
         return delay;
     }
 
-    public void Succeeded() { _next = First; }
+    public void Succeeded()
+    {
+        InFlight = false;
+        _next = First;
+    }
 
     /// <summary>The network is back: waits start again from the first, and a waiting retry is dropped for a load now.</summary>
     public void Reset()
@@ -40,6 +55,13 @@ internal sealed class LoadBackoff
     {
         if (_pending != null) _pending.Cancelled = true;
         _pending = null;
+    }
+
+    /// <summary>The unit is gone: no retry waits and no request counts as out.</summary>
+    public void Drop()
+    {
+        Cancel();
+        InFlight = false;
     }
 }
 
