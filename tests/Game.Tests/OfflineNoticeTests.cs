@@ -7,23 +7,6 @@ namespace TrayPick.Game.Tests;
 /// <summary>The no-connection card and the small offline sign, over the menu and over a level.</summary>
 public class OfflineNoticeTests
 {
-    static UiRect FaceOf(Engine e, Transform figure)
-    {
-        var head = Descendant(figure, "Head")!;
-        return ScreenLayout.Box(e, 24f, head.Find("EyeL")!.Position, head.Find("EyeR")!.Position, head.Find("Mouth")!.Position, head.Find("BrowL")!.Position, head.Find("BrowR")!.Position);
-    }
-
-    static Transform? Descendant(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.SceneObject.Name == name) return c;
-            if (Descendant(c, name) is { } d) return d;
-        }
-        return null;
-    }
-
     static void Clear(string coverName, SceneObject cover, string whatName, UiRect what)
     {
         var r = UiLayout.RectOf(cover);
@@ -67,7 +50,7 @@ public class OfflineNoticeTests
         var figure = SceneObject.FindFirst<SkinStage>()!.menuFigures.First(f => f.ActiveInHierarchy).Transform;
         foreach (var (name, cover) in new[] { ("the card", notice), ("the sign", sign) })
         {
-            Clear(name, cover, "her face", FaceOf(h.Engine, figure));
+            Clear(name, cover, "her face", ScreenLayout.FigureFace(h.Engine, figure));
             foreach (var part in new[] { "DayRibbon", "LevelLabel", "PlayBtn", "CoinCounter" })
                 Clear(name, cover, part, UiLayout.RectOf(menu.Find(part)!.SceneObject));
         }

@@ -40,6 +40,24 @@ static class ScreenLayout
     /// <summary>Eyes, brows and mouth with a little skin around them.</summary>
     public static UiRect Face(Engine e, AnimationController c) => Box(e, 24f, FacePoints(c));
 
+    /// <summary>The face of a figure that has no animation controller (the menu's guest), by its head's parts.</summary>
+    public static UiRect FigureFace(Engine e, Transform figure)
+    {
+        var head = Descendant(figure, "Head")!;
+        return Box(e, 24f, head.Find("EyeL")!.Position, head.Find("EyeR")!.Position, head.Find("Mouth")!.Position, head.Find("BrowL")!.Position, head.Find("BrowR")!.Position);
+    }
+
+    static Transform? Descendant(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.SceneObject.Name == name) return c;
+            if (Descendant(c, name) is { } d) return d;
+        }
+        return null;
+    }
+
     /// <summary>How squarely the face looks at the camera: 1 straight at it, 0 side on, below 0 away.</summary>
     public static float Facing(Engine e, AnimationController c)
     {

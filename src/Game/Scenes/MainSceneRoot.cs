@@ -98,9 +98,9 @@ public static class MainSceneRoot
 
         var shop = RoundButton(m, "ShopBtn", PinkBox, "bag", "Shop", new Vector2(-330, 200), 170, () => UiManager.Show(ui.shopPanel));
         shop.Transform.Bottom();
-        // A hint for a first look at the menu: it pops up beside the guest and goes away.
-        var tip = Ui.Image(m, "Tip", MainSceneArt.Box("tip", Color.White, Color.Hex("#FFF1C7"), radius: 40, lip: 8, shine: false), new Vector2(250, 80), new Vector2(420, 150));
-        var tipText = Ui.Text(tip.Transform, "Text", "Pick the fresh food for her!", new Vector2(0, 4), new Vector2(380, 120), 44f, Ink);
+        // A hint for a first look at the menu: it pops up beside the guest, clear of her face, and goes away.
+        var tip = Ui.Image(m, "Tip", MainSceneArt.Box("tip", Color.White, Color.Hex("#FFF1C7"), radius: 40, lip: 8, shine: false), new Vector2(290, 80), new Vector2(400, 150));
+        var tipText = Ui.Text(tip.Transform, "Text", "Pick the fresh food for her!", new Vector2(0, 4), new Vector2(364, 120), 44f, Ink);
         tipText.Wrap = true;
         tip.RaycastTarget = false;
         tip.SceneObject.SetActive(false);
