@@ -20,10 +20,13 @@ internal static class DesktopDraw
         if (a <= 0f) return;
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         int size = Math.Max(16, h / 40);
-        int tw = Rl.MeasureText(text, size);
+        // in the interface's own font, so the note reads as part of the game
+        var font = UiDraw.Font;
+        float spacing = size * 0.02f;
+        float tw = Rl.MeasureTextEx(font, text, size, spacing).X;
         var box = new Rectangle((w - tw) / 2f - size, h - size * 5f, tw + size * 2f, size * 2.2f);
         Rl.DrawRectangleRounded(box, 0.5f, 8, new RColor((byte)20, (byte)16, (byte)40, (byte)(220 * a)));
-        Rl.DrawText(text, (w - tw) / 2, (int)(box.Y + size * 0.6f), size, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * a)));
+        Rl.DrawTextEx(font, text, new Vector2((w - tw) / 2f, box.Y + size * 0.6f), size, spacing, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * a)));
     }
 
     /// <summary>Top-left: frame-time graph of the last seconds (green under one 60 Hz frame), then the text lines.</summary>
