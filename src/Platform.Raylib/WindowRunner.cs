@@ -38,13 +38,13 @@ public static class WindowRunner
             return 1;
         }
 
-        // The font's atlas is made on a worker while the window opens; the first frame uploads it.
-        FontAtlas.Begin();
         var early = options.Early;
         options.Early = null;
         if (early?.Take() != true)
         {
             early = null;
+            // The font's atlas is made on a worker while the window opens; the first frame uploads it.
+            FontAtlas.Begin();
             OpenWindow(options);
         }
         if (!Rl.IsWindowReady())
