@@ -218,11 +218,7 @@ public class AdManager : Component
         SafeRaise.Run(onComplete, "interstitial completion");
     }
 
-    public void ShowInterstitial(string placement, bool dependOnFirebase)
-    {
-        if (dependOnFirebase && !showCompleteAds) { Request("ShowInterstitial", placement, "suppressed"); return; }
-        ShowInterstitial(placement, (Action?)null);
-    }
+    public void ShowInterstitial(string placement, bool dependOnFirebase) => ShowInterstitial(placement, null, dependOnFirebase);
 
     public void ShowInterstitial(string placement, Action? onComplete, bool dependOnFirebase)
     {
