@@ -9,15 +9,6 @@ public static class EconomyArt
 
     static readonly PictureCache Cache = new();
 
-    static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
-
-    static float RoundRect(float x, float y, float cx, float cy, float hw, float hh, float r)
-    {
-        float qx = MathF.Abs(x - cx) - (hw - r), qy = MathF.Abs(y - cy) - (hh - r);
-        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
-
     public static readonly Color X4 = Color.Hex("#FF5C7A"), X3 = Color.Hex("#FFB02E"), X2 = Color.Hex("#4FB8FF");
 
     /// <summary>
@@ -34,8 +25,8 @@ public static class EconomyArt
             for (int x = 0; x < w; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
-                float outer = RoundRect(px, py, cx, cy, 340, 56, 56);
-                float cov = Coverage(outer);
+                float outer = Paint.RoundedRectDistance(px, py, cx, cy, 340, 56, 56);
+                float cov = Paint.Cover(outer);
                 if (cov <= 0) continue;
                 float dx = MathF.Abs(px - cx);
                 var c = dx < MeterSwing * 0.25f ? X4 : dx < MeterSwing * 0.75f ? X3 : X2;
@@ -82,7 +73,7 @@ public static class EconomyArt
                 float disc = Vector2.Distance(p, new Vector2(w / 2f, 32)) - 30;
                 float tri = MathF.Max(MathF.Abs(p.X - w / 2f) - (h - 4 - p.Y) * 0.42f, MathF.Max(32 - p.Y, p.Y - (h - 4)));
                 float d = MathF.Min(disc, tri);
-                float cov = Coverage(d);
+                float cov = Paint.Cover(d);
                 if (cov <= 0) continue;
                 var c = d > -6f ? Color.Hex("#3A2466") : Color.White;
                 if (Vector2.Distance(p, new Vector2(w / 2f, 32)) < 11) c = Color.Hex("#FF5C7A");
@@ -101,8 +92,8 @@ public static class EconomyArt
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float d = RoundRect(x + 0.5f, y + 0.5f, w / 2f, h / 2f, w / 2f, h / 2f, 14);
-                float cov = Coverage(d);
+                float d = Paint.RoundedRectDistance(x + 0.5f, y + 0.5f, w / 2f, h / 2f, w / 2f, h / 2f, 14);
+                float cov = Paint.Cover(d);
                 if (cov <= 0) continue;
                 // A thick gold rim with a white line inside it, over a light gold wash.
                 var c = d > -7f ? Color.Hex("#FFA41B") : d > -10f ? Color.White : new Color(1f, 0.88f, 0.3f, 0.38f);
@@ -121,10 +112,10 @@ public static class EconomyArt
         for (int y = 0; y < s; y++)
             for (int x = 0; x < s; x++)
             {
-                float d = RoundRect(x + 0.5f, y + 0.5f, s / 2f, s / 2f, s / 2f - 2, s / 2f - 2, 34);
+                float d = Paint.RoundedRectDistance(x + 0.5f, y + 0.5f, s / 2f, s / 2f, s / 2f - 2, s / 2f - 2, 34);
                 float ring = MathF.Abs(d + 7f) - 5f;
                 float glow = Math.Clamp(1f - MathF.Abs(d + 7f) / 14f, 0f, 1f) * 0.45f;
-                float cov = Coverage(ring);
+                float cov = Paint.Cover(ring);
                 var c = Color.Hex("#FFD23F");
                 float a = MathF.Max(cov, glow);
                 if (a > 0) img.BlendPixel(x, y, c.WithAlpha(a));

@@ -48,7 +48,7 @@ public sealed class Sketch
                     for (; x < end; x++) Image.BlendPixel(x, y, c);
                     continue;
                 }
-                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                float cover = Paint.Cover(d);
                 if (cover > 0f) Image.BlendPixel(x, y, c.WithAlpha(c.A * cover));
                 x++;
             }

@@ -23,9 +23,9 @@ public static class MainSceneArt
                 {
                     // The lip: the same shape shifted down, darker.
                     float dl = RoundRectDistance(x + 0.5f, y + 0.5f - lip, size, size, radius);
-                    if (lip > 0) img.BlendPixel(x, y, lipColor.WithAlpha(Coverage(dl)));
+                    if (lip > 0) img.BlendPixel(x, y, lipColor.WithAlpha(Paint.Cover(dl)));
                     float d = RoundRectDistance(x + 0.5f, y + 0.5f, size, size, radius);
-                    float cov = Coverage(d);
+                    float cov = Paint.Cover(d);
                     if (cov <= 0) continue;
                     float t = y / (float)(size - 1);
                     var c = Color.Lerp(top, bottom, t);
@@ -51,7 +51,7 @@ public static class MainSceneArt
                 for (int x = 0; x < size; x++)
                 {
                     float r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c0);
-                    float cov = Coverage(r - radius);
+                    float cov = Paint.Cover(r - radius);
                     if (cov <= 0) continue;
                     var c = Color.Lerp(inner, outer, r / radius);
                     if (ring > 0 && r > radius - ring) c = ringColor ?? Color.White;
@@ -92,7 +92,7 @@ public static class MainSceneArt
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float d = Vector2.Distance(p, c0);
-                float cov = Coverage(d - r);
+                float cov = Paint.Cover(d - r);
                 if (cov <= 0) continue;
                 Color c = d > r - 7 ? Color.Hex("#C98A06") : Color.Lerp(Color.Hex("#FFE45C"), Color.Hex("#F5B50E"), (p.Y) / size);
                 if (d > r - 20 && d < r - 15) c = Color.Hex("#E09E0A");
@@ -115,7 +115,7 @@ public static class MainSceneArt
             for (int x = 0; x < w; x++)
             {
                 float d = RoundRectDistance(x + 0.5f, y + 0.5f, w, h, 12);
-                float cov = Coverage(d);
+                float cov = Paint.Cover(d);
                 if (cov <= 0) continue;
                 Color c = d > -6 ? Color.Hex("#2E8B3A") : Color.Hex("#5CCB5F");
                 float dc = Vector2.Distance(new Vector2(x, y), new Vector2(w / 2f, h / 2f));
@@ -157,7 +157,7 @@ public static class MainSceneArt
                     "home" => Home(px, py),
                     _ => 1f,
                 };
-                float cov = Coverage(d * s);
+                float cov = Paint.Cover(d * s);
                 if (cov > 0) img.BlendPixel(x, y, white.WithAlpha(cov));
             }
         });
@@ -180,7 +180,7 @@ public static class MainSceneArt
                 var p = new Vector2(x + 0.5f, y + 0.5f) - centre;
                 float r = p.Length();
                 if (p.Y > 0) continue;
-                float cov = Coverage(r - 370) * Coverage(170 - r);
+                float cov = Paint.Cover(r - 370) * Paint.Cover(170 - r);
                 if (cov <= 0) continue;
                 float a = MathF.Atan2(-p.Y, p.X); // 0 right .. pi left
                 int band = Math.Clamp((int)((MathF.PI - a) / MathF.PI * 5), 0, 4);
@@ -206,7 +206,7 @@ public static class MainSceneArt
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float d = Vector2.Distance(p, c0) - 112;
-                float cov = Coverage(d);
+                float cov = Paint.Cover(d);
                 if (cov <= 0) continue;
                 Color c = d > -8 ? Color.Hex("#E0A10E") : Color.Lerp(Color.Hex("#FFE45C"), Color.Hex("#FFC21F"), p.Y / s);
                 bool eye = Vector2.Distance(p, new Vector2(82, 100)) < 16 || Vector2.Distance(p, new Vector2(158, 100)) < 16;
@@ -222,8 +222,6 @@ public static class MainSceneArt
     });
 
     // ---- shapes as signed distances (negative inside), in 0..1 picture units -------------------
-
-    static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
     static float RoundRectDistance(float x, float y, float w, float h, float r)
     {

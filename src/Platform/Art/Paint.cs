@@ -24,7 +24,7 @@ public static class Paint
             for (int x = ix0; x <= ix1; x++)
             {
                 float d = distance(x + 0.5f, py);
-                float cover = soft <= 1f ? Math.Clamp(0.5f - d, 0f, 1f) : SmoothCover(d, soft);
+                float cover = soft <= 1f ? Cover(d) : SmoothCover(d, soft);
                 if (cover <= 0f) continue;
                 if (opaque && cover >= 1f)
                 {
@@ -46,7 +46,7 @@ public static class Paint
         for (int y = iy0; y <= iy1; y++)
             for (int x = ix0; x <= ix1; x++)
             {
-                float cover = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f);
+                float cover = Cover(distance(x + 0.5f, y + 0.5f));
                 if (cover <= 0f) continue;
                 int i = (y * img.Width + x) * 4 + 3;
                 px[i] = (byte)(px[i] * (1f - cover) + 0.5f);
@@ -63,6 +63,9 @@ public static class Paint
         Erase(img, MathF.Min(a.X, b.X) - h, MathF.Min(a.Y, b.Y) - h, MathF.Max(a.X, b.X) + h, MathF.Max(a.Y, b.Y) + h,
             (px, py) => SegmentDistance(px, py, a, b) - h);
     }
+
+    /// <summary>How much of a pixel a shape covers whose edge is <paramref name="d"/> pixels away (negative inside): a one-pixel soft edge.</summary>
+    public static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
     static float SmoothCover(float d, float soft)
     {

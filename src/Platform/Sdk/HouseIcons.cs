@@ -14,7 +14,6 @@ public static class HouseIcons
     /// <summary>The icon for a picture key ("bubble-barn"…); an unknown key gets a plain orange tile.</summary>
     public static PixelImage For(string key) => Cache.Get(key, Draw);
 
-    static float Cov(float d) => Math.Clamp(0.5f - d, 0f, 1f);
     static float Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
     static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
     {
@@ -62,7 +61,7 @@ public static class HouseIcons
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float tile = Box(p, new Vector2(100, 100), new Vector2(98, 98), 36);
-                float cov = Cov(tile);
+                float cov = Paint.Cover(tile);
                 if (cov <= 0) continue;
                 var c = Color.Lerp(top, bottom, y / (float)Size);
                 var ink = Glyph(key, p);
@@ -78,7 +77,7 @@ public static class HouseIcons
     /// <summary>The colour the game's picture lays over the tile at a point (alpha = coverage).</summary>
     static Color Glyph(string key, Vector2 p)
     {
-        Color Layer(Color under, float d, Color c) { float a = Cov(d); return a <= 0 ? under : Color.Lerp(under.A > 0 ? under : c.WithAlpha(0), c, a).WithAlpha(MathF.Max(under.A, a)); }
+        Color Layer(Color under, float d, Color c) { float a = Paint.Cover(d); return a <= 0 ? under : Color.Lerp(under.A > 0 ? under : c.WithAlpha(0), c, a).WithAlpha(MathF.Max(under.A, a)); }
         var none = new Color(0, 0, 0, 0);
         var g = none;
         switch (key)
