@@ -97,6 +97,8 @@ public class CommandLineTests
         { "the trace through a link to the save", ["--trace", "{root}/link.jsonl"], "is the saved progress" },
         { "the trace into a folder", ["--trace", "{root}"], "--trace: {root} is a folder" },
         { "the screenshot over the save", ["--screenshot", "{data}/progress.json"], "--screenshot: {data}/progress.json is the saved progress" },
+        { "the trace into a pipe", ["--trace", "{root}/pipe"], "--trace: {root}/pipe is not a plain file" },
+        { "the screenshot through a link (as /dev/stdout is)", ["--screenshot", "{root}/pipe-link.png"], "--screenshot: {root}/pipe-link.png is a link" },
         { "a data folder that is a file", ["--data-dir", "{root}/file"], "--data-dir: {root}/file is a file, not a folder" },
         { "a data folder that is a broken link", ["--data-dir", "{root}/broken"], "--data-dir: {root}/broken is a link to {root}/gone, which does not exist" },
         { "a data folder under a file", ["--data-dir", "{root}/file/data"], "--data-dir: {root}/file/data cannot be created: {root}/file is a file" },
@@ -114,6 +116,10 @@ public class CommandLineTests
         File.WriteAllText(Path.Combine(root, "file"), "x");
         File.CreateSymbolicLink(Path.Combine(root, "link.jsonl"), Path.Combine(data, "progress.json"));
         File.CreateSymbolicLink(Path.Combine(root, "broken"), Path.Combine(root, "gone"));
+        // as /dev/null and /dev/stdout are: never unlinked and replaced by a plain file
+        var pipe = Path.Combine(root, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        File.CreateSymbolicLink(Path.Combine(root, "pipe-link.png"), pipe);
         string Fill(string a) => a.Replace("{data}", data).Replace("{root}", root);
         var full = args.Select(Fill).ToList();
         if (!full.Contains("--data-dir")) full.AddRange(["--data-dir", data]);
@@ -127,6 +133,7 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', stderr.TrimEnd());
         Assert.Equal(save, File.ReadAllText(Path.Combine(data, "progress.json")));
         Assert.DoesNotContain(Directory.GetFiles(data), f => !f.EndsWith("progress.json", StringComparison.Ordinal));
+        Assert.True(FileKind.IsSpecial(pipe), "the pipe was replaced");
         Directory.Delete(root, true);
     }
 

@@ -29,4 +29,52 @@ public class TraceTests
         Assert.Contains("\"name\":\"four\",\"n\":7,\"f\":2.5,\"b\":false,\"e\":\"Yoyo\"", four);
         Assert.EndsWith("\"name\":\"one\",\"n\":7}", tr.Lines[^4]);
     }
+
+    /// <summary>A trace file on a full disk: lines are taken in, flushing and closing fail.</summary>
+    sealed class FullDisk : MemoryStream
+    {
+        public override void Flush() => throw new IOException("No space left on device");
+        protected override void Dispose(bool disposing)
+        {
+            if (Length > 0) { SetLength(0); throw new IOException("No space left on device"); }
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void A_trace_file_that_fills_up_is_let_go_with_one_line_and_nothing_is_written_to_it_after_closing()
+    {
+        using var t = new TestHost();
+        t.ExpectError("could not be written");
+        var tr = t.Engine.Trace;
+        tr.OpenStream(new FullDisk(), "/full/t.jsonl");
+        for (int i = 0; i < 50; i++)
+        {
+            tr.Write("k", "line", ("n", i));
+            t.Host.Frame();
+        }
+        var errors = t.Host.Log.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains("the trace /full/t.jsonl could not be written", errors[0].Message);
+
+        // a file whose last flush at closing fails: the caller hears it once, later lines (the log's
+        // among them) go nowhere instead of throwing at whoever writes them
+        var closing = new TraceWriter(t.Engine);
+        closing.OpenStream(new CloseFails(), "/full/u.jsonl");
+        closing.Write("k", "buffered");
+        Assert.Throws<IOException>(closing.Dispose);
+        closing.Write("k", "after");
+        closing.Flush();
+        closing.Dispose();
+        Assert.False(closing.Enabled);
+    }
+
+    sealed class CloseFails : MemoryStream
+    {
+        protected override void Dispose(bool disposing)
+        {
+            if (CanWrite) { base.Dispose(disposing); throw new IOException("No space left on device"); }
+            base.Dispose(disposing);
+        }
+    }
 }

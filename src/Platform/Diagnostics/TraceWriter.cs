@@ -12,6 +12,7 @@ public sealed class TraceWriter : IDisposable
 {
     readonly Engine _engine;
     StreamWriter? _file;
+    string? _path;
     readonly List<string> _lines = new();
     readonly StringBuilder _sb = new(256);
 
@@ -31,9 +32,28 @@ public sealed class TraceWriter : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // /dev/null or a pipe would be unlinked and replaced by a plain file
+        if (FileKind.IsSpecial(full)) throw new IOException($"{full} is not a plain file (a device, a pipe or a socket)");
         if (File.Exists(full) || new FileInfo(full).LinkTarget != null) File.Delete(full);
-        var fs = new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-        _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = false };
+        OpenStream(new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.Read), full);
+    }
+
+    internal void OpenStream(Stream stream, string path)
+    {
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+        _path = path;
+    }
+
+    /// <summary>
+    /// The file cannot take more (a full disk): it is let go, said once in the log, and the run
+    /// goes on; lines kept in memory still are.
+    /// </summary>
+    void Stop(Exception e)
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); } catch (Exception x) when (x is IOException or ObjectDisposedException) { }
+        _engine.Logger.Write(LogLevel.Error, $"the trace {_path} could not be written ({e.Message}); tracing to it stopped");
     }
 
     public void Write(string kind, string name) => Write(kind, name, ReadOnlySpan<(string, object?)>.Empty);
@@ -81,7 +101,7 @@ public sealed class TraceWriter : IDisposable
         _sb.Append('}');
         var line = _sb.ToString();
         if (KeepInMemory) _lines.Add(line);
-        try { _file?.WriteLine(line); } catch (IOException) { }
+        try { _file?.WriteLine(line); } catch (IOException e) { Stop(e); }
     }
 
     static readonly string[] HeaderKeys = ["t", "rt", "frame", "kind", "name"];
@@ -127,6 +147,14 @@ public sealed class TraceWriter : IDisposable
         return r;
     }
 
-    public void Flush() { try { _file?.Flush(); } catch (IOException) { } }
-    public void Dispose() { Flush(); _file?.Dispose(); _file = null; }
+    public void Flush() { try { _file?.Flush(); } catch (IOException e) { Stop(e); } }
+
+    /// <summary>Close the file; whatever closing throws, nothing is written to it afterwards.</summary>
+    public void Dispose()
+    {
+        Flush();
+        var file = _file;
+        _file = null;
+        file?.Dispose();
+    }
 }

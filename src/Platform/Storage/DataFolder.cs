@@ -94,9 +94,18 @@ public sealed class DataFolder : IDisposable
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return "is not a usable path"; }
         if (ClaimedBy(dataDir, full) is { } claimed) return claimed + " and would be overwritten";
         if (Directory.Exists(full)) return "is a folder";
+        // an output replaces what is there: never a link (/dev/stdout) nor a device or pipe (/dev/null)
+        if (IsLink(full)) return "is a link: name the file itself";
+        if (FileKind.IsSpecial(full)) return "is not a plain file (a device, a pipe or a socket)";
         for (var dir = System.IO.Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = System.IO.Path.GetDirectoryName(dir))
             if (File.Exists(dir)) return $"cannot be created: {dir} is a file";
         return null;
+    }
+
+    static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static bool Owns(string name, string file) =>
