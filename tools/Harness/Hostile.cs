@@ -100,6 +100,8 @@ public static class Hostile
         yield return new("command line", "--trace via ../", Save, c => Headless(c, "--trace", Path.Combine(c.Data, "x", "..", "progress.json")), refused);
         yield return new("command line", "--trace is a folder", Save, c => Headless(c, "--trace", c.Root), refused);
         yield return new("command line", "--trace under a file", c => { Save(c); File.WriteAllText(Path.Combine(c.Root, "file"), "x"); }, c => Headless(c, "--trace", Path.Combine(c.Root, "file", "t.jsonl")), refused);
+        yield return new("command line", "--trace is a pipe", c => { Save(c); Run("mkfifo", Path.Combine(c.Root, "pipe")); }, c => Headless(c, "--trace", Path.Combine(c.Root, "pipe")), refused);
+        yield return new("command line", "--trace is a link elsewhere", c => { Save(c); File.CreateSymbolicLink(Path.Combine(c.Root, "t.jsonl"), Path.Combine(c.Root, "elsewhere.jsonl")); }, c => Headless(c, "--trace", Path.Combine(c.Root, "t.jsonl")), refused);
         yield return new("command line", "--trace path of 5,000 characters", Save, c => Headless(c, "--trace", Path.Combine(c.Root, new string('t', 5000))), refused);
         yield return new("command line", "--screenshot is the save", Save, c => ["--screenshot", c.Save, "--data-dir", c.Data], refused);
         yield return new("command line", "--screenshot with --headless", Save, c => Headless(c, "--screenshot", Path.Combine(c.Root, "s.png")), refused);
