@@ -46,11 +46,21 @@ public class DailyPanelLook : Component
         int worn = Costumes.Worn();
         for (int k = 0; k < Costumes.Names.Length; k++)
         {
-            card?.Find(DailyPanel.CostumePrefix + k + "/Worn")?.SceneObject.SetActive(k == worn);
+            card?.Find(WornPaths[k])?.SceneObject.SetActive(k == worn);
             // Given once: its "FREE" tag goes.
-            if (k != Costumes.None && Prefs.GetInt(DailyPanel.CostumePrefix + k) != 0) card?.Find(DailyPanel.CostumePrefix + k + "/Free")?.SceneObject.SetActive(false);
+            if (k != Costumes.None && Prefs.GetInt(CostumeKeys[k]) != 0) card?.Find(FreePaths[k])?.SceneObject.SetActive(false);
         }
         ShowNotice();
+    }
+
+    // The accessory tiles' saved keys and their marks' paths, made once rather than every frame the calendar is open.
+    static readonly string[] CostumeKeys = CostumeNames(""), WornPaths = CostumeNames("/Worn"), FreePaths = CostumeNames("/Free");
+
+    static string[] CostumeNames(string suffix)
+    {
+        var names = new string[Costumes.Names.Length];
+        for (int k = 0; k < names.Length; k++) names[k] = DailyPanel.CostumePrefix + k.ToString(CultureInfo.InvariantCulture) + suffix;
+        return names;
     }
 
     static bool Lit(UiButton b) => b.Transform.Find(DailyRewardManager.SelectionChild) is { SceneObject.ActiveSelf: true };
