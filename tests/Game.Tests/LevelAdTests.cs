@@ -6,14 +6,7 @@ namespace TrayPick.Game.Tests;
 /// <summary>Skip, continue and the rewarded level buttons against the house-ad services.</summary>
 public class LevelAdTests
 {
-    static MenuTestHost AtMenu(string ads = "fill", Action<SavedStore>? seed = null)
-    {
-        var t = new MenuTestHost(seed, ads: ads);
-        // Past the loading screen, and long enough for the first ads to load.
-        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1);
-        return t;
-    }
+    static MenuTestHost AtMenu(string ads = "fill", Action<SavedStore>? seed = null) => MenuTestHost.AtMenu(seed, ads);
 
     static int Requests(MenuTestHost t, string placement) =>
         t.Host.Trace.Lines.Count(l => l.Contains("\"kind\":\"ad\",\"name\":\"Show") && l.Contains($"\"placement\":\"{placement}\""));

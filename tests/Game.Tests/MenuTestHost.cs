@@ -23,6 +23,15 @@ sealed class MenuTestHost : HeadlessHost
         if (start) Host.Start(GameSetup.MainScene);
     }
 
+    /// <summary>A host past the loading screen onto the menu, and up long enough for the first ads to load.</summary>
+    public static MenuTestHost AtMenu(Action<SavedStore>? seed = null, string ads = "fill")
+    {
+        var t = new MenuTestHost(seed, ads: ads);
+        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
+        t.Host.RunSeconds(1);
+        return t;
+    }
+
     public bool MenuReady() =>
         UiManager.instance is { menuPanel.ActiveSelf: true } && UiLoading.Instance is { loadingScreen.ActiveSelf: false };
 

@@ -10,9 +10,7 @@ public class FillRewardTests
     /// <summary>From the menu through a won level's end straight to the fill-up panel.</summary>
     static (MenuTestHost t, FillRewardController fill) Showing(Action<SavedStore>? seed = null, string ads = "fill")
     {
-        var t = new MenuTestHost(seed, ads: ads);
-        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1);
+        var t = MenuTestHost.AtMenu(seed, ads);
         LevelController.instance!.LevelComplete();
         Assert.True(t.Host.RunUntil(() => LevelController.instance.panel_LC!.ActiveSelf, 5));
         UiManager.instance!.OnClaimOrSkipLevelComplete();

@@ -9,9 +9,7 @@ public class LevelCompleteTests
     /// <summary>The menu is up, the first ads have loaded, and the level has just been won.</summary>
     static (MenuTestHost t, UiLevelCompleteController screen) Won(Action<SavedStore>? seed = null, string ads = "fill")
     {
-        var t = new MenuTestHost(seed, ads: ads);
-        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1);
+        var t = MenuTestHost.AtMenu(seed, ads);
         LevelController.instance!.LevelComplete();
         var screen = LevelController.instance.panel_LC!.GetComponent<UiLevelCompleteController>()!;
         // The result comes a moment after the verdict.

@@ -7,9 +7,7 @@ public class ShopTests
 {
     static MenuTestHost ShopOpen(Action<SavedStore>? seed = null, string ads = "fill")
     {
-        var t = new MenuTestHost(seed, ads: ads);
-        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1);
+        var t = MenuTestHost.AtMenu(seed, ads);
         Assert.True(t.Tap(UiManager.instance!.menuPanel!.Transform.Find("ShopBtn")!.SceneObject));
         Assert.True(UiManager.instance.shopPanel!.ActiveSelf);
         return t;

@@ -51,9 +51,7 @@ public class VideoToastTests
     [InlineData("level select", "closed early")]
     public void A_video_that_pays_nothing_says_why_and_changes_nothing(string screen, string how)
     {
-        using var t = new MenuTestHost(s => s.SetFloat("currentFilledValue" + FillSkin, 0.25f), ads: how == "nofill" ? "nofill" : "fill");
-        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1);
+        using var t = MenuTestHost.AtMenu(s => s.SetFloat("currentFilledValue" + FillSkin, 0.25f), how == "nofill" ? "nofill" : "fill");
         var button = Open(t, screen);
         var toast = ToastNote.instance!;
         Assert.Null(toast.Showing);

@@ -6,14 +6,6 @@ namespace TrayPick.Game.Tests;
 /// <summary>What the interface sounds like: a tap for every button, answers in place of the tap, and coins that land.</summary>
 public class InterfaceSoundsTests
 {
-    static MenuTestHost Menu(Action<SavedStore>? seed = null, string ads = "fill")
-    {
-        var t = new MenuTestHost(seed, ads: ads);
-        Assert.True(t.Host.RunUntil(t.MenuReady, 5));
-        t.Host.RunSeconds(1);
-        return t;
-    }
-
     static List<JsonElement> Sounds(MenuTestHost t) => t.Host.Trace.OfKind("sound");
 
     static string Name(JsonElement l) => l.GetProperty("name").GetString()!;
@@ -34,7 +26,7 @@ public class InterfaceSoundsTests
     [MemberData(nameof(Silencers))]
     public void A_menu_button_taps_at_once_and_nothing_sounds_with_sound_switched_off_or_muted(string how)
     {
-        using var t = Menu(s => { if (how == "switched off") s.SetInt(PrefKeys.Sound, 1); });
+        using var t = MenuTestHost.AtMenu(s => { if (how == "switched off") s.SetInt(PrefKeys.Sound, 1); });
         if (how == "muted")
         {
             t.Host.PressKey(Key.M);
@@ -56,7 +48,7 @@ public class InterfaceSoundsTests
     [MemberData(nameof(Purchases))]
     public void A_purchase_chimes_and_a_price_out_of_reach_bonks_each_in_place_of_the_tap(int cash, string answer)
     {
-        using var t = Menu(s => s.SetInt(PrefKeys.totalCash, cash));
+        using var t = MenuTestHost.AtMenu(s => s.SetInt(PrefKeys.totalCash, cash));
         Assert.True(t.Tap(UiManager.instance!.menuPanel!.Transform.Find("ShopBtn")!.SceneObject));
         var price = ShopManager.instance!.items[1].Find("Cash Button")!.SceneObject;
         Assert.Equal([answer], HeardOnClick(t, price));
@@ -65,7 +57,7 @@ public class InterfaceSoundsTests
     [Fact]
     public void A_video_button_with_no_video_to_show_bonks()
     {
-        using var t = Menu(ads: "nofill");
+        using var t = MenuTestHost.AtMenu(ads: "nofill");
         Assert.True(t.Tap(UiManager.instance!.menuPanel!.Transform.Find("ShopBtn")!.SceneObject));
         int ad = SkinCatalog.IndexesOf(ButtonType.ad)[0];
         Assert.Equal([InterfaceSounds.Refused], HeardOnClick(t, ShopManager.instance!.items[ad].Find("Ad Button")!.SceneObject));
@@ -76,7 +68,7 @@ public class InterfaceSoundsTests
     [InlineData("dailyReward")]
     public void A_payout_chimes_and_its_coin_flight_pings_a_few_coins_as_they_land_spread_out_not_one_per_coin(string payout)
     {
-        using var t = Menu();
+        using var t = MenuTestHost.AtMenu();
         if (payout == "levelComplete")
         {
             LevelController.instance!.LevelComplete();
