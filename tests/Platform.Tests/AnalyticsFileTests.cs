@@ -4,17 +4,6 @@ namespace TrayPick.Platform.Tests;
 
 public class AnalyticsFileTests
 {
-    /// <summary>A file on a full disk: writes are buffered, flushing and closing fail.</summary>
-    sealed class FullDisk : MemoryStream
-    {
-        public override void Flush() => throw new IOException("No space left on device");
-        protected override void Dispose(bool disposing)
-        {
-            if (Length > 0) { SetLength(0); throw new IOException("No space left on device"); }
-            base.Dispose(disposing);
-        }
-    }
-
     [Fact]
     public void On_a_full_disk_events_wait_in_memory_with_one_error_and_reach_the_file_when_it_has_room()
     {

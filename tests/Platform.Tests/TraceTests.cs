@@ -30,17 +30,6 @@ public class TraceTests
         Assert.EndsWith("\"name\":\"one\",\"n\":7}", tr.Lines[^4]);
     }
 
-    /// <summary>A trace file on a full disk: lines are taken in, flushing and closing fail.</summary>
-    sealed class FullDisk : MemoryStream
-    {
-        public override void Flush() => throw new IOException("No space left on device");
-        protected override void Dispose(bool disposing)
-        {
-            if (Length > 0) { SetLength(0); throw new IOException("No space left on device"); }
-            base.Dispose(disposing);
-        }
-    }
-
     [Fact]
     public void A_trace_file_that_fills_up_is_let_go_with_one_line_and_nothing_is_written_to_it_after_closing()
     {
