@@ -46,7 +46,7 @@ public static class HouseArt
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = MathF.Min(SegDist(p, a1, b1), SegDist(p, a2, b2));
+                float d = MathF.Min(Paint.SegmentDistance(p.X, p.Y, a1, b1), Paint.SegmentDistance(p.X, p.Y, a2, b2));
                 float a = Math.Clamp(w - d + 0.5f, 0f, 1f);
                 if (a > 0) img.SetPixel(x, y, new Color(1, 1, 1, a));
             }
@@ -85,12 +85,5 @@ public static class HouseArt
         }
         img.Touch();
         return img;
-    }
-
-    static float SegDist(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
     }
 }
