@@ -47,7 +47,7 @@ public class DailyRewardManager : Component
         Unlock_All_dailyskins();
         // The swap comes after the evaluation, so the prize that replaced day 7 was never lit by it:
         // looked at once more with the swap made, it lights on its day as the day it replaces did.
-        if (Replace_Skinbtn != null && Buttons.Length > 6 && Buttons[6] == Replace_Skinbtn) Buttons_intrectable();
+        if (PrizeInPlace) Buttons_intrectable();
         Engine.Trace.Write("ui", "daily", ("op", "evaluate"), ("today", TodayDay), ("next", Get(PrefKeys.NextDate)), ("counter", Get(PrefKeys.Counter)), ("due", IsClaimDue));
         Changed?.Invoke();
     }
@@ -192,17 +192,47 @@ public class DailyRewardManager : Component
 
     /// <summary>
     /// The day-7 prize that replaces the skin day once two daily skins are given: when lit, it
-    /// pays the last day's cash (once a cycle) and starts the next cycle tomorrow.
+    /// gives the next daily skin not yet won (her buttons went with the tile it replaced), or,
+    /// once all are won, pays the last day's cash (once a cycle); either way the next cycle
+    /// starts tomorrow.
     /// </summary>
     public void OnReplacementPrize()
     {
         if (Replace_Skinbtn is not { Interactable: true } || Replace_Skinbtn.Transform.Find(SelectionChild) is not { SceneObject.ActiveInHierarchy: true }) return;
-        if (Get(KeyOf(Replace_Skinbtn)) != 0 || Reward_Value.Length < 7) return;
+        if (Get(KeyOf(Replace_Skinbtn)) != 0) return;
+        if (PrizeSkin?.GetComponent<Sm_Button>() is { } skin)
+        {
+            Engine.Trace.Write("ui", "daily", ("op", "prize"), ("skin", skin.shopIndex));
+            // Claimed as her own button would be: owned, counted, celebrated, and the cycle restarts.
+            skin.GetDailyReward();
+            return;
+        }
+        if (Reward_Value.Length < 7) return;
         Set(KeyOf(Replace_Skinbtn), 1);
         Engine.Trace.Write("ui", "daily", ("op", "prize"), ("cash", Reward_Value[6]));
         StartRoutine(WaitBeforeClearScreen(Reward_Value[6], 0.5f, false));
         Reset_Reward();
     }
+
+    /// <summary>True once the prize has taken the skin day's place.</summary>
+    public bool PrizeInPlace => Replace_Skinbtn != null && Buttons.Length > 6 && Buttons[6] == Replace_Skinbtn;
+
+    /// <summary>The daily skin the prize gives now: the first not yet won, or null once every one is.</summary>
+    public UiButton? PrizeSkin
+    {
+        get
+        {
+            foreach (var b in shop_skinbtn)
+                if (Get(KeyOf(b)) == 0 && b.GetComponent<Sm_Button>() is { } sm && (sm.shopIndex < 0 || Get(PrefKeys.Skin(sm.shopIndex)) == 0)) return b;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The week ended today with its day 7 claimed (a skin or the prize): the cycle restarted from
+    /// tomorrow, so nothing is counted and no claim is due until then.
+    /// </summary>
+    public bool WeekDoneToday => Get(PrefKeys.GetCurrent) != 0 && Get(PrefKeys.Counter) == 0 && Get(PrefKeys.NextDate) != Get(PrefKeys.LastDate);
 
     /// <summary>True while something on the calendar can be claimed today.</summary>
     public bool IsClaimDue => ClaimButton != null;
@@ -216,7 +246,7 @@ public class DailyRewardManager : Component
                 if (b.Interactable && b.SceneObject.ActiveSelf && Get(KeyOf(b)) == 0 && b.Transform.Find(SelectionChild) is { SceneObject.ActiveSelf: true }) return b;
             // Once the prize has taken the skin day's place, the skin buttons went with the day it
             // replaced: one lit there cannot be reached, so it is no claim to point the player at.
-            if (Replace_Skinbtn != null && Buttons.Length > 6 && Buttons[6] == Replace_Skinbtn) return null;
+            if (PrizeInPlace) return null;
             foreach (var b in shop_skinbtn)
                 if (b.Interactable && Get(KeyOf(b)) == 0) return b;
             return null;

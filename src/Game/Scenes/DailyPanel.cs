@@ -79,6 +79,14 @@ public static class DailyPanel
         Label(prize.Transform, "Text", "Big prize!", new Vector2(-300, -30), new Vector2(260, 60), 40f);
         Ui.Image(prize.Transform, "Cash", MainSceneArt.Cash(), new Vector2(80, 10), new Vector2(210, 136)).RaycastTarget = false;
         Label(prize.Transform, "Reward", Int(Rewards[6]), new Vector2(290, 10), new Vector2(240, 100), 84f);
+        // While a daily skin is still to be won, the prize is her: her picture and name in the cash's place.
+        var offer = Ui.Image(prize.Transform, "Look", MainSceneArt.Box("daily-skin", Color.White, Color.Hex("#EFE4FF"), radius: 24, lip: 6, shine: false), new Vector2(80, 0), new Vector2(180, 250));
+        offer.RaycastTarget = false;
+        var offerPicture = Ui.Image(offer.Transform, "Picture", null, Vector2.Zero, new Vector2(160, 220));
+        offerPicture.PreserveAspect = true;
+        offerPicture.RaycastTarget = false;
+        Label(offer.Transform, "Name", "", new Vector2(210, 10), new Vector2(240, 100), 72f);
+        offer.SceneObject.SetActive(false);
         Marks(prize.Transform, new Vector2(880, 300), new Vector2(-300, -100));
         prize.SceneObject.SetActive(false);
 

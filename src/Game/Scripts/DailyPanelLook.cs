@@ -20,6 +20,7 @@ public class DailyPanelLook : Component
     public UiButton? wearButton;
     int _celebrated = -1;
     int _noticeState = int.MinValue;
+    int _prizeShown = int.MinValue;
 
     protected override void OnEnabled()
     {
@@ -35,7 +36,13 @@ public class DailyPanelLook : Component
     protected override void OnFrame()
     {
         if (daily == null) return;
-        foreach (var b in daily.Buttons) Mark(b, Prefs.GetInt(b.SceneObject.Name) != 0, b.Interactable && Lit(b));
+        foreach (var b in daily.Buttons)
+        {
+            // The prize's key goes with the cycle it restarts, so its claim shows for the rest of that day.
+            bool claimed = Prefs.GetInt(b.SceneObject.Name) != 0 || (b == daily.Replace_Skinbtn && daily.WeekDoneToday);
+            Mark(b, claimed, b.Interactable && Lit(b));
+            if (b == daily.Replace_Skinbtn) ShowPrize(b, claimed);
+        }
         foreach (var b in daily.shop_skinbtn)
         {
             bool claimed = Prefs.GetInt(b.SceneObject.Name) != 0;
@@ -63,6 +70,26 @@ public class DailyPanelLook : Component
         return names;
     }
 
+    /// <summary>The prize tile offers the next daily skin to win while there is one, else its cash; once claimed, only its tick.</summary>
+    void ShowPrize(UiButton prize, bool claimed)
+    {
+        var skin = daily!.PrizeSkin?.GetComponent<Sm_Button>();
+        var t = prize.Transform;
+        t.Find("Text")?.SceneObject.SetActive(!claimed);
+        t.Find("Cash")?.SceneObject.SetActive(!claimed && skin == null);
+        t.Find("Reward")?.SceneObject.SetActive(!claimed && skin == null);
+        t.Find("Look")?.SceneObject.SetActive(!claimed && skin != null);
+        // Her picture and the words are set again only when what the tile offers changes.
+        int offered = skin?.shopIndex ?? -1;
+        if (offered == _prizeShown) return;
+        _prizeShown = offered;
+        if (t.Find("Text")?.SceneObject.GetComponent<UiText>() is { } text) text.Text = skin != null ? "A new look!" : "Big prize!";
+        if (offered < 0 || offered >= SkinCatalog.Count) return;
+        int i = offered;
+        if (t.Find("Look/Picture")?.SceneObject.GetComponent<UiImage>() is { } picture) picture.Sprite = SkinPictures.Portrait(i);
+        if (t.Find("Look/Name")?.SceneObject.GetComponent<UiText>() is { } name) name.Text = SkinCatalog.Rows[i].Look.Name;
+    }
+
     static bool Lit(UiButton b) => b.Transform.Find(DailyRewardManager.SelectionChild) is { SceneObject.ActiveSelf: true };
 
     static void Mark(UiButton b, bool claimed, bool due)
@@ -84,7 +111,8 @@ public class DailyPanelLook : Component
         if (notice == null || daily == null) return;
         int counter = Prefs.GetInt(PrefKeys.Counter);
         bool due = daily.IsClaimDue, missed = Prefs.GetInt(PrefKeys.DailyMissed) != 0;
-        bool prize = daily.Buttons.Length > 6 && daily.Buttons[6] == daily.Replace_Skinbtn;
+        // A prize still giving a skin is spoken of as the skin day.
+        bool prize = daily.PrizeInPlace && daily.PrizeSkin == null;
         // Built again only when what it says changes.
         int state = (due ? 1 : 0) | (missed ? 2 : 0) | (prize ? 4 : 0) | (counter << 3);
         if (state == _noticeState) return;

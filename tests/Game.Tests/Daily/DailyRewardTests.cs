@@ -136,7 +136,7 @@ public class DailyRewardTests
     }
 
     [Fact]
-    public void Six_days_then_the_skin_day_gives_a_daily_skin_in_the_shop_once_and_the_second_swaps_day_7_for_the_prize()
+    public void Four_weeks_give_Nora_Luna_and_Pia_on_day_7_the_second_swapping_in_the_prize_tile_that_gives_the_last_then_cash()
     {
         using var c = new Calendar(D("03-01"));
         for (int d = 1; d <= 6; d++)
@@ -203,29 +203,111 @@ public class DailyRewardTests
         Assert.Same(c.Daily.Replace_Skinbtn, c.Daily.Buttons[6]);
         Assert.True(c.Daily.Replace_Skinbtn!.SceneObject.ActiveSelf);
 
-        // Its prize: the last day's cash once a cycle, then the next cycle from tomorrow.
+        // The third week's day 7: the prize tile offers the last daily skin, her picture and name on it.
+        int pia = SkinCatalog.IndexesOf(ButtonType.dailyReward)[2];
         for (int d = 15; d <= 20; d++) { if (d > 15) c.Visit(new DateTime(2025, 3, d)); c.ClaimLitDay(); }
         c.Visit(new DateTime(2025, 3, 21));
         Assert.Equal("7", c.Lit());
-        int before = c.Store.GetInt("totalCash");
+        Assert.True(UiManager.instance!.menuPanel!.Transform.Find("DailyRewardBtn/Badge")!.SceneObject.ActiveSelf);
         c.Open();
-        Assert.True(c.T.Tap(c.Daily.Replace_Skinbtn!.SceneObject));
-        Assert.Equal(before + 1000, c.Store.GetInt("totalCash"));
+        c.T.Host.Frame();
+        panel = UiManager.instance!.dailyRewardPanel!;
+        prize = c.Daily.Replace_Skinbtn!;
+        Assert.Same(prize, c.Daily.ClaimButton);
+        Assert.True(prize.Transform.Find("Look")!.SceneObject.ActiveInHierarchy);
+        Assert.False(prize.Transform.Find("Reward")!.SceneObject.ActiveSelf);
+        Assert.False(prize.Transform.Find("Cash")!.SceneObject.ActiveSelf);
+        Assert.Equal("Pia", Text(prize.Transform, "Look/Name"));
+        Assert.Equal("A new look!", Text(prize.Transform, "Text"));
+        Assert.Same(SkinPictures.Portrait(pia), prize.Transform.Find("Look/Picture")!.SceneObject.GetComponent<UiImage>()!.Sprite);
+        Assert.True(prize.Transform.Find("ClaimTag")!.SceneObject.ActiveSelf);
+        Assert.Equal("Day 7 is here: claim your new look!", Text(panel.Transform, "Card/Notice"));
+        int before = c.Store.GetInt("totalCash");
+        Assert.True(c.T.Tap(prize.SceneObject));
+
+        // She is given as a daily skin is: owned not worn, counted, celebrated, and a new week from tomorrow.
+        Assert.Equal(1, c.Store.GetInt("skin" + pia));
+        Assert.Equal(1, c.Store.GetInt("DailySkin3"));
+        Assert.Equal(nora, c.Store.GetInt("currentSkin"));
+        Assert.Equal(3, c.Store.GetInt("Skinbtn"));
         Assert.Equal(0, c.Store.GetInt("Counter"));
         Assert.Equal(22, c.Store.GetInt("NextDate"));
-        c.T.Host.Click(c.Daily.Replace_Skinbtn.SceneObject); // once a cycle
+        Assert.Equal(before, c.Store.GetInt("totalCash"));
+        party = panel.Transform.Find("Card/Celebration")!;
+        Assert.True(party.SceneObject.ActiveSelf);
+        Assert.Equal("Pia is yours!", Text(party, "Name"));
+        c.T.Host.Frame();
+        Assert.True(prize.Transform.Find("Claimed")!.SceneObject.ActiveSelf);
+        Assert.False(prize.Transform.Find("Look")!.SceneObject.ActiveSelf);
+        Assert.False(prize.Transform.Find("ClaimTag")!.SceneObject.ActiveSelf);
+        Assert.False(c.Daily.IsClaimDue);
+        Assert.Equal(DailyPanelLook.NewWeekText, Text(panel.Transform, "Card/Notice"));
+        c.T.Host.Click(prize.SceneObject); // once
+        c.Daily.OnReplacementPrize();
+        Assert.Equal(3, c.Store.GetInt("Skinbtn"));
+        Assert.Equal(before, c.Store.GetInt("totalCash"));
+        Assert.True(c.T.Tap(party.Find("OkBtn")!.SceneObject));
+        Assert.False(ShopManager.instance!.items[pia].Find("Daily Tag")!.SceneObject.ActiveSelf);
+        Assert.True(ShopManager.instance.items[pia].Find("Status")!.SceneObject.ActiveSelf);
+
+        // Seen again that day the tile still says it was claimed; the menu promises nothing.
+        c.Visit(new DateTime(2025, 3, 21));
+        Assert.False(UiManager.instance!.menuPanel!.Transform.Find("DailyRewardBtn/Badge")!.SceneObject.ActiveSelf);
+        c.Open();
+        c.T.Host.Frame();
+        Assert.True(c.Daily.Replace_Skinbtn!.Transform.Find("Claimed")!.SceneObject.ActiveSelf);
+        Assert.False(c.Daily.IsClaimDue);
+
+        // Every daily skin won, the fourth week's day 7 is the cash prize: once a cycle, then a new week.
+        for (int d = 22; d <= 27; d++) { c.Visit(new DateTime(2025, 3, d)); c.ClaimLitDay(); }
+        c.Visit(new DateTime(2025, 3, 28));
+        Assert.Equal("7", c.Lit());
+        c.Open();
+        c.T.Host.Frame();
+        prize = c.Daily.Replace_Skinbtn!;
+        Assert.False(prize.Transform.Find("Look")!.SceneObject.ActiveSelf);
+        Assert.Equal("1000", Text(prize.Transform, "Reward"));
+        Assert.Equal("Big prize!", Text(prize.Transform, "Text"));
+        Assert.Equal("Day 7 is here: claim your big prize!", Text(UiManager.instance!.dailyRewardPanel!.Transform, "Card/Notice"));
+        before = c.Store.GetInt("totalCash");
+        Assert.True(c.T.Tap(prize.SceneObject));
+        Assert.Equal(before + 1000, c.Store.GetInt("totalCash"));
+        Assert.Equal(3, c.Store.GetInt("Skinbtn"));
+        Assert.Equal(0, c.Store.GetInt("Counter"));
+        Assert.Equal(29, c.Store.GetInt("NextDate"));
+        c.T.Host.Frame();
+        Assert.True(prize.Transform.Find("Claimed")!.SceneObject.ActiveSelf);
+        Assert.False(prize.Transform.Find("Reward")!.SceneObject.ActiveSelf);
+        c.T.Host.Click(prize.SceneObject); // once a cycle
         c.Daily.OnReplacementPrize();
         Assert.Equal(before + 1000, c.Store.GetInt("totalCash"));
+
+        // The next week starts as any other: day 1 lit, the prize waiting unclaimed.
+        c.Visit(new DateTime(2025, 3, 29));
+        Assert.Equal("1", c.Lit());
+        c.Open();
+        c.T.Host.Frame();
+        Assert.False(c.Daily.Replace_Skinbtn!.Transform.Find("Claimed")!.SceneObject.ActiveSelf);
+        Assert.True(c.Daily.Replace_Skinbtn.Transform.Find("Reward")!.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void With_the_prize_in_day_7s_place_a_sixth_day_seen_again_promises_nothing_it_cannot_give()
+    static string Text(Transform t, string path) => t.Find(path)!.SceneObject.GetComponent<UiText>()!.Text;
+
+    [Theory]
+    [InlineData(2, "Come back tomorrow for Day 7: a new look!")]     // the prize still has the last daily skin to give
+    [InlineData(3, "Come back tomorrow for Day 7: the big prize!")]  // every daily skin won: the cash
+    public void With_the_prize_in_day_7s_place_a_sixth_day_seen_again_promises_nothing_it_cannot_give(int won, string notice)
     {
-        // Two daily skins given, six days claimed, the last one today: the prize is tomorrow's.
+        // Daily skins given, six days claimed, the last one today: the prize is tomorrow's.
         using var c = new Calendar(D("03-10"), s =>
         {
             s.SetInt("GetCurrent", 1);
-            s.SetInt("Skinbtn", 2);
+            s.SetInt("Skinbtn", won);
+            for (int k = 0; k < won; k++)
+            {
+                s.SetInt("DailySkin" + (k + 1).ToString(CultureInfo.InvariantCulture), 1);
+                s.SetInt("skin" + SkinCatalog.IndexesOf(ButtonType.dailyReward)[k].ToString(CultureInfo.InvariantCulture), 1);
+            }
             s.SetInt("Counter", 6);
             s.SetInt("NextDate", 11);
             s.SetInt("LastDate", 10);
@@ -237,8 +319,7 @@ public class DailyRewardTests
         Assert.False(UiManager.instance!.menuPanel!.Transform.Find("DailyRewardBtn/Badge")!.SceneObject.ActiveSelf);
         c.Open();
         c.T.Host.Frame();
-        Assert.Equal("Come back tomorrow for Day 7: the big prize!",
-            UiManager.instance.dailyRewardPanel!.Transform.Find("Card/Notice")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Equal(notice, Text(UiManager.instance.dailyRewardPanel!.Transform, "Card/Notice"));
 
         // Tomorrow the prize is lit and is what the badge means.
         c.Visit(D("03-11"));
