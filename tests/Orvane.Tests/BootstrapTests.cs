@@ -125,15 +125,19 @@ public class BootstrapTests
     [InlineData("{ this is not json")]
     [InlineData("{\"adSettings\": 5}")]
     [InlineData("{\"adSettings\": {\"applovinAds\": {\"customBannerIds\": []}}}")]
+    [InlineData("<a pipe>")]
     public void A_missing_or_broken_settings_asset_is_one_error_the_ads_stay_off_and_analytics_still_run(string? content)
     {
         var dir = Path.Combine(Path.GetTempPath(), "orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "OrvaneSettings.json");
-        if (content != null) File.WriteAllText(path, content);
+        if (content == "<a pipe>") Fifo.Make(path);
+        else if (content != null) File.WriteAllText(path, content);
         try
         {
+            var guard = content == "<a pipe>" ? Fifo.Guard(path) : null;
             using var rig = new ServicesRig(settingsPath: path);
+            guard?.Dispose();
             rig.Host.RunSeconds(3);
             Assert.Equal(1, rig.Host.Log.Count(l => l.Level == LogLevel.Error));
             Assert.Equal(1, rig.Errors("\"OrvaneSettings\""));

@@ -69,7 +69,11 @@ public sealed class DesktopFilesTests : IDisposable
         Assert.Null(WindowPlacement.Load(_dir, _log));
         Assert.False(new WindowPlacement(0, 0, 540, 960, false).Save(_dir, _log));
         Assert.True(File.Exists(Path.Combine(WindowFile, "inside")));
-        Assert.Equal(3, _log.Captured.Count);
+        Directory.Delete(WindowFile, true);
+        Fifo.Make(WindowFile);                      // reading a pipe would wait for a writer: the window never opens
+        using (Fifo.Guard(WindowFile)) Assert.Null(WindowPlacement.Load(_dir, _log));
+        Assert.Contains("not a plain file", _log.Captured[^1].Message);
+        Assert.Equal(4, _log.Captured.Count);
         Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.Contains(".tmp-"));
     }
 

@@ -47,5 +47,15 @@ public sealed class LogTests : IDisposable
         log.Dispose();
         Assert.Equal("keep", File.ReadAllText(outside));
         Assert.Contains("hello", File.ReadAllText(path));
+
+        // A pipe under the log's name: opening it to write would wait for a reader, so the game would
+        // never start; the file is skipped and the lines are kept in memory.
+        File.Delete(path);
+        Fifo.Make(path);
+        var piped = new Logger { ToStderr = false };
+        using (Fifo.Guard(path)) piped.OpenFile(path);
+        piped.Write(LogLevel.Info, "still here");
+        piped.Dispose();
+        Assert.True(piped.Contains("still here"));
     }
 }

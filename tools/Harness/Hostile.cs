@@ -153,6 +153,7 @@ public static class Hostile
         yield return new("file system", "the temp file links outside", c => { Save(c); File.WriteAllText(Path.Combine(c.Root, "victim"), "keep"); File.CreateSymbolicLink(c.Save + ".tmp", Path.Combine(c.Root, "victim")); }, Play, ok);
         yield return new("file system", "a leftover temp file", c => { Save(c); File.WriteAllText(c.Save + ".tmp", "{\"ints\":{\"levelno\":99}}"); }, Play, ok);
         yield return new("file system", "the log is a folder", c => { Save(c); Directory.CreateDirectory(Path.Combine(c.Data, "traypick.log")); }, Play, ok);
+        yield return new("file system", "the log is a pipe", c => { Save(c); Run("mkfifo", Path.Combine(c.Data, "traypick.log")); }, Play, ok);
         yield return new("file system", "the log links outside", c => { Save(c); File.WriteAllText(Path.Combine(c.Root, "victim"), "keep"); File.CreateSymbolicLink(Path.Combine(c.Data, "traypick.log"), Path.Combine(c.Root, "victim")); }, Play, ok);
         yield return new("file system", "the analytics file is a folder", c => { Save(c); Directory.CreateDirectory(Path.Combine(c.Data, "analytics.jsonl")); }, Play, ok);
         yield return new("file system", "the analytics file links to /dev/full", c => { Save(c); File.CreateSymbolicLink(Path.Combine(c.Data, "analytics.jsonl"), "/dev/full"); }, Play, ok);
@@ -174,6 +175,8 @@ public static class Hostile
         yield return new("settings asset", "not JSON", c => { File.WriteAllText(c.Asset, "{ nope"); Save(c); }, Play, ok, true);
         yield return new("settings asset", "missing", c => { File.Delete(c.Asset); Save(c); }, Play, ok, true);
         yield return new("settings asset", "a folder", c => { File.Delete(c.Asset); Directory.CreateDirectory(c.Asset); Save(c); }, Play, ok, true);
+        yield return new("settings asset", "a pipe", c => { File.Delete(c.Asset); Run("mkfifo", c.Asset); Save(c); }, Play, ok, true);
+        yield return new("settings asset", "a link to /dev/zero", c => { File.Delete(c.Asset); File.CreateSymbolicLink(c.Asset, "/dev/zero"); Save(c); }, Play, ok, true);
         yield return new("settings asset", "an empty sdkID", c => Asset(c, r => Ads(r)["sdkID"] = ""), Play, ok, true);
     }
 

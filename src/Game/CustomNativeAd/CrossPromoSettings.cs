@@ -58,6 +58,8 @@ public sealed partial class CrossPromoSettings
         try
         {
             if (Directory.Exists(path)) { Log.Error($"cross-promotion settings: {path} is a folder, not a file; the panel stays hidden"); return null; }
+            // a pipe would hang the menu
+            if (FileKind.IsSpecial(path)) { Log.Error($"cross-promotion settings: {path} is not a plain file; the panel stays hidden"); return null; }
             var info = new FileInfo(path);
             if (!info.Exists) { Log.Error($"cross-promotion settings missing: {path}; the panel stays hidden"); return null; }
             if (info.Length > MaxBytes) { Log.Error($"cross-promotion settings too big ({info.Length} bytes): {path}"); return null; }

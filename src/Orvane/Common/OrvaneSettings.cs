@@ -92,6 +92,8 @@ public class OrvaneSettings
         try
         {
             if (Directory.Exists(path)) throw new IOException("it is a folder");
+            // a pipe would hang the start and a device (/dev/zero) never end
+            if (FileKind.IsSpecial(path)) throw new IOException("it is not a plain file (a device, a pipe or a socket)");
             var info = new FileInfo(path);
             if (info.Exists && info.Length > OrvaneSettingsReader.MaxFileBytes)
                 throw new JsonException($"it is larger than {OrvaneSettingsReader.MaxFileBytes / (1024 * 1024)} MB");
@@ -103,7 +105,7 @@ public class OrvaneSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
             string why = e is FileNotFoundException or DirectoryNotFoundException ? "is missing" : $"cannot be used ({FirstLine(e.Message)})";
-            Log.Error($"Settings asset \"{ResourceName}\" at {path} {why}: ads and analytics stay off, the game plays on");
+            Log.Error($"Settings asset \"{ResourceName}\" at {path} {why}: the ads stay off (analytics still run), the game plays on");
             return null;
         }
     }

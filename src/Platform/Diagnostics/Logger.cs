@@ -55,6 +55,8 @@ public sealed class Logger : IDisposable
             if (Directory.Exists(_path)) throw new IOException("it is a folder");
             // Appended to, not created fresh; a link planted under its name is removed, not followed.
             if (new FileInfo(_path!).LinkTarget != null) File.Delete(_path!);
+            // opening a pipe for writing waits for a reader: the game would never start
+            if (FileKind.IsSpecial(_path!)) throw new IOException("it is not a plain file (a device, a pipe or a socket)");
             var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _fileBytes = fs.Length;
             _file = new StreamWriter(fs) { AutoFlush = true };

@@ -26,6 +26,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             var info = new FileInfo(path);
             if (info.LinkTarget != null) return Ignore(log, path, "it is a link");
             if (Directory.Exists(path)) return Ignore(log, path, "it is a folder");
+            if (FileKind.IsSpecial(path)) return Ignore(log, path, "it is not a plain file");   // a pipe would hang the start
             if (!info.Exists) return null;
             if (info.Length > MaxBytes) return Ignore(log, path, "it is too large");
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));

@@ -106,6 +106,9 @@ public class CrossPromoTests
             var big = Path.Combine(dir, "big.json");
             File.WriteAllText(big, "{\"storeAddress\": \"" + Store + "\", \"pad\": \"" + new string('x', CrossPromoSettings.MaxBytes) + "\"}");
             Assert.Null(CrossPromoSettings.Load(big));
+            var pipe = Fifo.Make(Path.Combine(dir, "pipe.json"));   // reading it would hang the menu
+            using (Fifo.Guard(pipe)) Assert.Null(CrossPromoSettings.Load(pipe));
+            Assert.Contains(t.Host.Log, e => e.Message.Contains("is not a plain file", StringComparison.Ordinal));
             var good = Path.Combine(dir, "good.json");
             File.WriteAllText(good, "{\"storeAddress\": \"" + Store + "\", \"apps\": [{\"name\": \"A\", \"package\": \"a.b\"}, {\"name\": \"Bad\", \"package\": \"../x\"}]}");
             var link = Path.Combine(dir, "link.json");
