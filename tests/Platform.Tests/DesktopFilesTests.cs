@@ -104,6 +104,9 @@ public sealed class DesktopFilesTests : IDisposable
         Assert.Equal(pictures, ScreenshotFolder.Resolve(_dir, home, ""));
         File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/\"\n");
         Assert.Equal(_dir, ScreenshotFolder.Resolve(_dir, home, ""));                 // "$HOME/" means none
+        File.Delete(Path.Combine(config, "user-dirs.dirs"));
+        var pipe = Fifo.Make(Path.Combine(config, "user-dirs.dirs"));
+        using (Fifo.Guard(pipe)) Assert.Equal(_dir, ScreenshotFolder.Resolve(_dir, home, "")); // a pipe is not read
 
         var at = new DateTime(2025, 3, 9, 14, 5, 7);
         string first = ScreenshotFolder.NewPath(pictures, at);

@@ -14,7 +14,8 @@ public static class ScreenshotFolder
         try
         {
             var file = Path.Combine(configHome, "user-dirs.dirs");
-            if (File.Exists(file) && new FileInfo(file).Length < 65536)
+            // a pipe or a device there would hold F12 (and the game) forever
+            if (File.Exists(file) && new FileInfo(file).Length < 65536 && !FileKind.IsSpecial(file))
             {
                 foreach (var raw in File.ReadLines(file))
                 {
