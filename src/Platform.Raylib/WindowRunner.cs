@@ -40,6 +40,13 @@ public static class WindowRunner
 
         var early = options.Early;
         options.Early = null;
+        bool audio = false;
+        if (early != null)
+        {
+            // The sound device opens while the window is still opening on its worker.
+            AudioDevice.Init(engine);
+            audio = true;
+        }
         if (early?.Take() != true)
         {
             early = null;
@@ -49,6 +56,7 @@ public static class WindowRunner
         }
         if (!Rl.IsWindowReady())
         {
+            if (audio) AudioDevice.Close();
             engine.Logger.Write(LogLevel.Error, "could not open the window (no display?); try --headless");
             return 1;
         }
@@ -63,14 +71,16 @@ public static class WindowRunner
         if (!screenshot) RestorePlacement(engine, options);
 
         SceneDrawer? drawer = null;
-        bool audio = false;
         try
         {
             drawer = early?.Drawer;
             if (early?.Failure is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             drawer ??= new SceneDrawer();
-            AudioDevice.Init(engine);
-            audio = true;
+            if (!audio)
+            {
+                AudioDevice.Init(engine);
+                audio = true;
+            }
             int frames = 0;
             var focus = new FocusWatch();
             bool titleMuted = false;
