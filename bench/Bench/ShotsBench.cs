@@ -20,12 +20,12 @@ public sealed class ShotsBench : IBench
         if (!WindowRunner.HasDisplay()) { Console.Error.WriteLine("shots: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\""); return 2; }
         Directory.CreateDirectory(args[0]);
         int failed = 0;
-        foreach (var spec in args[1..])
+        foreach (var shot in args[1..])
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(ShotsBench).Assembly.Location);
-            var file = Path.Combine(args[0], spec.Replace(':', '_') + ".png");
-            foreach (var a in new[] { "shots", "--one", file, spec }) psi.ArgumentList.Add(a);
+            var file = Path.Combine(args[0], shot.Replace(':', '_') + ".png");
+            foreach (var a in new[] { "shots", "--one", file, shot }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             // The child's own lines (the audio device's warnings) are not ours to print.
             var err = p.StandardError.ReadToEndAsync();
@@ -38,9 +38,9 @@ public sealed class ShotsBench : IBench
         return failed == 0 ? 0 : 1;
     }
 
-    static int One(string file, string spec)
+    static int One(string file, string shot)
     {
-        var f = spec.Split(':');
+        var f = shot.Split(':');
         var size = f[2].Split('x');
         var dir = Path.Combine(Path.GetTempPath(), "traypick-bench-shots-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);

@@ -140,11 +140,11 @@ public sealed class ModelSnapshot
         var amb = Color.Lerp(light.GroundAmbient, light.Ambient, sky);
         var lc = light.Color * light.Intensity;
         var h = Vector3.Normalize(toLight - dir);
-        float spec = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 40f) * 0.22f * Math.Clamp(ndl * 5f, 0f, 1f);
+        float specular = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 40f) * 0.22f * Math.Clamp(ndl * 5f, 0f, 1f);
         float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, -dir), 0f), 3f) * 0.18f;
-        rgb[0] = MathF.Min(1f, c.R * (amb.R + lc.R * diffuse) + lc.R * spec + light.Ambient.R * rim);
-        rgb[1] = MathF.Min(1f, c.G * (amb.G + lc.G * diffuse) + lc.G * spec + light.Ambient.G * rim);
-        rgb[2] = MathF.Min(1f, c.B * (amb.B + lc.B * diffuse) + lc.B * spec + light.Ambient.B * rim);
+        rgb[0] = MathF.Min(1f, c.R * (amb.R + lc.R * diffuse) + lc.R * specular + light.Ambient.R * rim);
+        rgb[1] = MathF.Min(1f, c.G * (amb.G + lc.G * diffuse) + lc.G * specular + light.Ambient.G * rim);
+        rgb[2] = MathF.Min(1f, c.B * (amb.B + lc.B * diffuse) + lc.B * specular + light.Ambient.B * rim);
     }
 
     /// <summary>The nearest surface along a ray: its colour and world normal.</summary>
