@@ -1,5 +1,6 @@
 namespace TrayPick.Platform.Tests;
 
+[Collection(NativeStateCollection.Name)]
 public class AudioOutputTests
 {
     static AudioClip Ramp(int n) => new("ramp", Enumerable.Range(1, n).Select(i => i / (float)n * 0.5f).ToArray());

@@ -4,6 +4,7 @@ using TrayPick.Platform.Raylib;
 namespace TrayPick.Platform.Tests;
 
 /// <summary>When the interface hides the whole scene (a loading screen), the first frame skips drawing it.</summary>
+[Collection(NativeStateCollection.Name)]
 public class CoverCheckTests
 {
     static PixelImage Picture(byte alpha)

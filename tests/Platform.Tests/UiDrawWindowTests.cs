@@ -5,6 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TrayPick.Platform.Tests;
 
 /// <summary>The interface drawn by the real backend in a wide window: bars, pictures, fills and text where the layout says.</summary>
+[Collection(NativeStateCollection.Name)]
 public sealed class UiDrawWindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "traypick-uidraw-" + Guid.NewGuid().ToString("N"));
@@ -90,7 +91,8 @@ public sealed class UiDrawWindowTests : IDisposable
                     window.Early!.WaitOpened();
                     Assert.NotNull(window.Early.Drawer);
                 }
-                Assert.Equal(0, WindowRunner.Run(host, window));
+                int code = WindowRunner.Run(host, window);
+                Assert.True(code == 0, $"{name}: exit {code}; " + string.Join(" | ", host.Log.Select(e => e.Message)));
                 Assert.DoesNotContain(host.Log, e => e.Level == LogLevel.Error);
             }
             return (File.ReadAllBytes(file), shown);
