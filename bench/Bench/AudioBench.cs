@@ -30,7 +30,7 @@ public sealed class AudioBench : IBench
         audio.Record = false;
         var mixer = new VoiceMixer();
         audio.Output = mixer;
-        foreach (var s in am.sounds) _ = s.clip!.Samples; // made before the clock starts
+        foreach (var s in am.sounds) _ = s.clip!.Pcm; // made before the clock starts
 
         MixerCost(host, am, mixer);
         Latency(host, am, mixer, presses);

@@ -28,6 +28,7 @@ public sealed class SoundsBench : IBench
         var watch = Stopwatch.StartNew();
         var table = GameSounds.Sounds();
         var music = GameSounds.Music;
+        GameSounds.MakeTheRest();
         double handed = watch.Elapsed.TotalMilliseconds;
         double musicReady = -1;
         while (!music.IsReady || table.Any(s => !s.clip!.IsReady))
@@ -43,8 +44,8 @@ public sealed class SoundsBench : IBench
         {
             double gain = 20 * Math.Log10(volume);
             double peak = 20 * Math.Log10(Math.Max(1e-9, clip.Peak * volume));
-            Console.WriteLine($"{name,-16} {clip.Length,6:0.00} {volume,6:0.00} {peak,9:0.0} {Loudness.Integrated(clip) + gain,7:0.0} {Loudness.MaxMomentary(clip.Samples, loop: clip.Loopable) + gain,9:0.0}");
-            if (args.Length > 0) Wav.Write(Path.Combine(args[0], name + ".wav"), clip.Samples, volume);
+            Console.WriteLine($"{name,-16} {clip.Length,6:0.00} {volume,6:0.00} {peak,9:0.0} {Loudness.Integrated(clip) + gain,7:0.0} {Loudness.MaxMomentary(clip.ToFloats(), loop: clip.Loopable) + gain,9:0.0}");
+            if (args.Length > 0) Wav.Write(Path.Combine(args[0], name + ".wav"), clip.ToFloats(), volume);
         }
         return 0;
     }

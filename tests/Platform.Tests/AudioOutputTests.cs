@@ -58,8 +58,29 @@ public class AudioOutputTests
         Assert.False(s.IsPlaying);
         var buf = new float[clip.SampleCount];
         mixer.Mix(buf);
-        Assert.Equal(clip.Samples[^1], buf[^1]);
+        Assert.Equal(clip[clip.SampleCount - 1], buf[^1]);
         Assert.Equal(0, mixer.PlayingCount);
+    }
+
+    [Fact]
+    public void A_clip_played_before_it_is_made_is_made_on_the_spot_and_heard_whole()
+    {
+        var (t, audio, mixer) = Mixed();
+        using var _ = t;
+        int makes = 0, thread = 0;
+        var ramp = Enumerable.Range(1, 4000).Select(i => i / 8000f).ToArray(); // 0.09 s
+        var clip = new AudioClip("late", () => { makes++; thread = Environment.CurrentManagedThreadId; return AudioClip.Quantize(ramp); }, loopable: false);
+        var s = Held(clip);
+        s.Play();
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        clip.MakeAhead(); // asked ahead only now: it is made already
+        t.Host.Frame();
+        Assert.True(s.IsPlaying);
+        var buf = new float[ramp.Length + 10];
+        mixer.Mix(buf);
+        for (int i = 0; i < ramp.Length; i++) Assert.Equal(ramp[i], buf[i], tolerance: 1.0 / 32767);
+        Assert.All(buf[ramp.Length..], x => Assert.Equal(0f, x));
+        Assert.Equal(1, makes);
     }
 
     public static TheoryData<string> Cuts => new() { "stop", "restart", "disable", "scene end" };

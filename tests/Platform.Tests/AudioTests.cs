@@ -31,6 +31,49 @@ public class AudioTests
         Assert.Equal(Loudness.Silent, Lufs([]));
         // A tap shorter than a block is heard as one block with silence round it.
         Assert.Equal(mid + 10 * Math.Log10(0.1 / 0.4), Lufs(Sine(997, 0.1, 0.1)), 0.2);
+        // A loop whose length is no whole number of 100 ms steps: the blocks over its seam read it too.
+        Assert.Equal(mid, Loudness.Integrated(Sine(1000, 0.1, 1.01), loop: true), 0.15);
+        float[] halves = [.. Sine(1000, 0.1, 0.73), .. Sine(1000, 0.05, 0.52)];
+        Assert.Equal(Loudness.Integrated([.. halves, .. halves, .. halves, .. halves]), Loudness.Integrated(halves, loop: true), 0.3);
+    }
+
+    [Fact]
+    public void Samples_are_kept_in_16_bits_rounded_and_held_at_full_scale()
+    {
+        short[] pcm = AudioClip.Quantize([0f, 1f, -1f, 0.5f, 2e-5f, 1e-5f, -0.25f, 1.5f, -7f, float.PositiveInfinity, float.NaN]);
+        Assert.Equal([0, 32767, -32767, 16384, 1, 0, -8192, 32767, -32767, 32767, 0], pcm);
+        var tone = Sine(997, 0.8, 0.2);
+        var clip = new AudioClip("t", tone);
+        Assert.Equal(tone.Length, clip.SampleCount);
+        for (int i = 0; i < tone.Length; i++) Assert.True(MathF.Abs(clip[i] - tone[i]) <= 0.5f / 32767 + 1e-7f, $"sample {i}");
+        Assert.Equal(0.8f, clip.Peak, 3);
+    }
+
+    [Fact]
+    public async Task A_clip_asked_ahead_is_made_once_on_a_worker_and_a_reader_meanwhile_waits_for_it()
+    {
+        int makes = 0;
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("ahead", () =>
+        {
+            Interlocked.Increment(ref makes);
+            started.Set();
+            gate.Wait();
+            return [1, 2, 3];
+        }, loopable: false);
+        Assert.False(clip.IsReady);
+        clip.MakeAhead();
+        clip.MakeAhead();
+        started.Wait();
+        var reader = Task.Run(() => clip.Pcm);
+        Assert.False(clip.IsReady);
+        gate.Set();
+        var read = await reader;
+        Assert.Equal([1, 2, 3], read);
+        Assert.Same(read, clip.Pcm);
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, makes);
     }
 
     [Theory]
@@ -50,11 +93,11 @@ public class AudioTests
     [Fact]
     public void A_clip_still_being_made_is_waited_for_when_its_samples_are_read()
     {
-        var gate = new TaskCompletionSource<float[]>();
+        var gate = new TaskCompletionSource<short[]>();
         var clip = new AudioClip("later", gate.Task, loopable: true);
         Assert.False(clip.IsReady);
         Assert.Equal("later", clip.Name);
-        gate.SetResult([0.5f, -0.5f]);
+        gate.SetResult([16384, -16384]);
         Assert.True(clip.IsReady);
         Assert.Equal(2, clip.SampleCount);
         Assert.True(clip.Loopable);
@@ -65,13 +108,13 @@ public class AudioTests
     {
         var looped = new ClipBuilder(1f, loop: true).Tone(0.9f, 0.3f, 440f, env: Envelope.Flat).Build("l");
         var plain = new ClipBuilder(1f).Tone(0.9f, 0.3f, 440f, env: Envelope.Flat).Build("p");
-        float Head(AudioClip c) => c.Samples.Take(AudioClip.SampleRate / 10).Max(MathF.Abs);
+        float Head(AudioClip c) => c.ToFloats().Take(AudioClip.SampleRate / 10).Max(MathF.Abs);
         Assert.True(Head(looped) > 0.3f);
         Assert.Equal(0f, Head(plain));
         Assert.True(looped.Loopable);
         // The tone rings over the wrap, yet the loop is turned to start where its wave crosses zero.
-        Assert.True(MathF.Abs(looped.Samples[0]) < 0.03f, $"starts at {looped.Samples[0]}");
-        Assert.True(MathF.Abs(looped.Samples[0] - looped.Samples[^1]) < 0.07f);
+        Assert.True(MathF.Abs(looped[0]) < 0.03f, $"starts at {looped[0]}");
+        Assert.True(MathF.Abs(looped[0] - looped[looped.SampleCount - 1]) < 0.07f);
     }
 
     [Theory]

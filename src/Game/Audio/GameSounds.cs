@@ -42,25 +42,37 @@ public static class GameSounds
     };
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
-    static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", Synthesize(() => MakeMusic().Samples), loopable: true));
+    static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", () => MakeMusic().Pcm, loopable: true));
+    static int _restAhead;
 
-    // The sounds are made one at a time, in the order asked for (the music first), in the
-    // background: at start-up the other workers paint the pictures the first screen waits for.
-    static Task<float[]> Synthesize(Func<float[]> make) => BackgroundWork.Run(make);
+    /// <summary>The sounds the first screens can play: the menu's music and a button's tap.</summary>
+    public static readonly string[] FirstScreens = ["music", InterfaceSounds.Tap];
 
-    /// <summary>The clip of a sound name, being made on a worker from the first ask and shared afterwards.</summary>
-    public static AudioClip Clip(string name) => Clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n))).Value;
+    /// <summary>
+    /// The clip of a sound name, shared afterwards. It is made on a worker once asked ahead
+    /// (<see cref="Prepare"/>, <see cref="MakeTheRest"/>); one played before that is made on the spot.
+    /// </summary>
+    public static AudioClip Clip(string name) => name == "music" ? Music : Clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n))).Value;
 
     public static AudioClip Music => _music.Value;
 
     /// <summary>
-    /// Start making every sound on the workers, the menu's music first; nothing waits for them
-    /// until a sound is first played. Safe to call again.
+    /// Start making what the first screens play on the workers, the music first; nothing waits
+    /// for them until a sound is first played. The rest waits for <see cref="MakeTheRest"/>, so
+    /// none of it is held in memory before the first frame. Safe to call again.
     /// </summary>
     public static void Prepare()
     {
-        _ = Music;
-        foreach (var row in Table) _ = Clip(row.name);
+        // One after another on the background worker, in this order: the music is asked for first.
+        foreach (var name in FirstScreens) Clip(name).MakeAhead();
+    }
+
+    /// <summary>Start making every other sound on the workers, in the table's order (once the first frame is up). Safe to call again.</summary>
+    public static void MakeTheRest()
+    {
+        if (Interlocked.Exchange(ref _restAhead, 1) != 0) return;
+        Prepare();
+        foreach (var row in Table) Clip(row.name).MakeAhead();
     }
 
     /// <summary>The sound table a scene's manager is given.</summary>
@@ -85,7 +97,7 @@ public static class GameSounds
     static AudioClip Make(string name)
     {
         var (kind, loop) = RowOf(name);
-        return new AudioClip(name, Synthesize(() => Recipe(name).BuildAt(name, Target(kind)).Samples), loop);
+        return new AudioClip(name, () => Recipe(name).BuildAt(name, Target(kind)).Pcm, loop);
     }
 
     /// <summary>The music's tempo; 32 beats make its loop.</summary>

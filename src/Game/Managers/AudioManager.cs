@@ -64,8 +64,13 @@ public class AudioManager : Component
 
     void AdClosed() { _adsUp = Math.Max(0, _adsUp - 1); Hold(AdOnScreen()); }
 
-    // The player's pause holds it the same way.
-    protected override void OnAfterFrame() => Hold(AdOnScreen() || Time.PlayHeld);
+    protected override void OnAfterFrame()
+    {
+        // The player's pause holds it the same way.
+        Hold(AdOnScreen() || Time.PlayHeld);
+        // The first frame is up: the sounds it could not play are made behind it.
+        if (Time.FrameCount > 1) GameSounds.MakeTheRest();
+    }
 
     bool AdOnScreen() => _adsUp > 0 || AdBreakUp();
 

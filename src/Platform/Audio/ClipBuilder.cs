@@ -97,14 +97,14 @@ public sealed class ClipBuilder
     {
         float t = at;
         // A tune repeats its notes: each pitch is made once and laid down wherever it falls.
-        var made = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var made = new Dictionary<string, float[]>(StringComparer.Ordinal);
         foreach (var n in notes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (n != "-")
             {
                 if (!made.TryGetValue(n, out var note))
-                    made[n] = note = new ClipBuilder(step * hold).Tone(0, step * hold, Synth.Note(n), wave: wave, gain: gain, env: env ?? Envelope.Pluck).Finish(n);
-                Mix(t, note);
+                    made[n] = note = new ClipBuilder(step * hold).Tone(0, step * hold, Synth.Note(n), wave: wave, gain: gain, env: env ?? Envelope.Pluck)._buf;
+                Mix(t, note, 1f);
             }
             t += step;
         }
@@ -125,9 +125,15 @@ public sealed class ClipBuilder
     public ClipBuilder Mix(float at, AudioClip clip, float gain = 1f)
     {
         int start = Index(at);
-        var s = clip.Samples;
-        for (int i = 0; i < s.Length; i++) Put(start + i, s[i] * gain);
+        var s = clip.Pcm;
+        for (int i = 0; i < s.Length; i++) Put(start + i, s[i] * AudioClip.Scale * gain);
         return this;
+    }
+
+    void Mix(float at, float[] s, float gain)
+    {
+        int start = Index(at);
+        for (int i = 0; i < s.Length; i++) Put(start + i, s[i] * gain);
     }
 
     /// <summary>The finished clip; too loud a mix is scaled down to a safe peak (never up).</summary>
@@ -178,7 +184,7 @@ public sealed class ClipBuilder
 
     AudioClip Finish(string name)
     {
-        var samples = (float[])_buf.Clone();
+        var samples = AudioClip.Quantize(_buf);
         if (_loop) RotateToZeroCrossing(samples);
         return new AudioClip(name, samples, _loop);
     }
@@ -187,18 +193,18 @@ public sealed class ClipBuilder
     /// A loop starts where its wave crosses zero, so starting it makes no step; it is a ring, so
     /// turning it a few milliseconds keeps its seam as smooth as before.
     /// </summary>
-    static void RotateToZeroCrossing(float[] s)
+    static void RotateToZeroCrossing(short[] s)
     {
         int n = s.Length, best = 0;
         if (n < 2) return;
-        float bestAbs = MathF.Abs(s[0]);
+        int bestAbs = Math.Abs((int)s[0]);
         int search = Math.Min(n, (int)(Rate * 0.01f));
         for (int d = 0; d < search && bestAbs > 0; d++)
             foreach (int i in (ReadOnlySpan<int>)[d, (n - d) % n])
             {
-                float a = s[i], prev = s[(i - 1 + n) % n];
+                int a = s[i], prev = s[(i - 1 + n) % n];
                 // The sample nearer zero of a pair that changes sign.
-                if ((a <= 0) != (prev <= 0) && MathF.Abs(a) < bestAbs) { best = i; bestAbs = MathF.Abs(a); }
+                if ((a <= 0) != (prev <= 0) && Math.Abs(a) < bestAbs) { best = i; bestAbs = Math.Abs(a); }
             }
         if (best != 0) { Array.Reverse(s); Array.Reverse(s, 0, n - best); Array.Reverse(s, n - best, best); }
     }

@@ -35,7 +35,7 @@ public static class Loudness
         return max > 0 ? Lufs(max) : Silent;
     }
 
-    public static double Integrated(AudioClip clip) => Integrated(clip.Samples, AudioClip.SampleRate, clip.Loopable);
+    public static double Integrated(AudioClip clip) => Integrated(clip.ToFloats(), AudioClip.SampleRate, clip.Loopable);
 
     static double Lufs(double power) => power > 0 ? -0.691 + 10 * Math.Log10(power) : Silent;
     static double Power(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);
@@ -47,25 +47,34 @@ public static class Loudness
         int block = (int)(rate * 0.4), hop = block / 4;
         // A loop wraps round so its seam is measured like any other moment; a one-off is padded.
         int len = Math.Max(samples.Length, block);
-        // Running sums of the weighted squares; a loop's wrap to the start reads the sums again.
-        var sums = new double[len + 1];
+        // The running sum of the weighted squares, kept only where a block starts or ends: at
+        // every hop, at the end, and (a loop's wrap to the start) at one offset within a block.
+        var atHop = new double[len / hop + 1];
+        int wrap = loop ? ((block - len) % hop + hop) % hop : -1;
+        var atWrap = loop ? new double[block / hop + 1] : [];
         var k = new KWeighting(rate);
         if (loop)
         {
             // Let the filters settle on the clip's own end first, as when it repeats.
             for (int i = Math.Max(0, samples.Length - rate / 5); i < samples.Length; i++) k.Step(samples[i]);
         }
+        double sum = 0;
         for (int i = 0; i < len; i++)
         {
             double y = k.Step(i < samples.Length ? samples[i] : 0f);
-            sums[i + 1] = sums[i] + y * y;
+            sum += y * y;
+            int at = i + 1, into = at % hop;
+            if (into == 0) atHop[at / hop] = sum;
+            if (into == wrap && at <= block) atWrap[at / hop] = sum;
         }
+        // The sum over the first j samples, for every j a block can start or end at.
+        double Prefix(int j) => j == len ? sum : j % hop == 0 ? atHop[j / hop] : atWrap[j / hop];
         int count = loop ? Math.Max(1, len / hop) : 1 + Math.Max(0, (len - block) / hop);
         var powers = new double[count];
         for (int b = 0; b < count; b++)
         {
             int start = b * hop, end = start + block;
-            double s = end <= len ? sums[end] - sums[start] : sums[len] - sums[start] + sums[end - len];
+            double s = end <= len ? Prefix(end) - Prefix(start) : Prefix(len) - Prefix(start) + Prefix(end - len);
             powers[b] = s / block;
         }
         return powers;

@@ -23,7 +23,7 @@ public sealed class VoiceMixer : IAudioOutput
     {
         public Op Op;
         public long Id;
-        public float[]? Samples;
+        public short[]? Samples;
         public bool Loop;
         public float Value;
         public long Cursor;
@@ -32,7 +32,7 @@ public sealed class VoiceMixer : IAudioOutput
     sealed class Voice
     {
         public long Id;
-        public float[]? Samples;
+        public short[]? Samples;
         public bool Loop, Active;
         public long Cursor;
         public float Gain, TargetGain;
@@ -83,7 +83,7 @@ public sealed class VoiceMixer : IAudioOutput
     public void Started(AudioVoice voice)
     {
         voice.SentGain = voice.Volume;
-        Push(new Command { Op = Op.Start, Id = voice.Serial, Samples = voice.Clip.Samples, Loop = voice.Loop, Value = voice.SentGain, Cursor = voice.StartCursor });
+        Push(new Command { Op = Op.Start, Id = voice.Serial, Samples = voice.Clip.Pcm, Loop = voice.Loop, Value = voice.SentGain, Cursor = voice.StartCursor });
     }
 
     public void Stopped(AudioVoice voice, float fadeSeconds) =>
@@ -243,7 +243,7 @@ public sealed class VoiceMixer : IAudioOutput
                 else if (env <= 0f) { Free(v); return; }
             }
             gain += gainStep;
-            output[k] += s[cur++] * gain * env;
+            output[k] += s[cur++] * AudioClip.Scale * gain * env;
         }
         v.Cursor = cur;
         v.Gain = v.TargetGain;

@@ -97,7 +97,7 @@ public class GameSoundsTests
     public void Loops_start_at_zero_and_go_round_their_seam_without_a_step(string name)
     {
         var (heard, clip) = Hear(name, extraSeconds: 0.1);
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         Assert.True(MathF.Abs(s[0]) < 0.01f, $"{name} starts at {s[0]}");
         Assert.True(MathF.Abs(heard[0]) < 0.01f, $"{name} is heard starting at {heard[0]}");
         // Across the seam the wave moves no more than it does in the 5 ms either side.
