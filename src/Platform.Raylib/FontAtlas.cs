@@ -42,8 +42,8 @@ internal static unsafe class FontAtlas
         if (prepared == null) return false;
         try
         {
-            var texture = Mipmaps.UploadChain(new ReadOnlySpan<byte>(prepared.Chain, Mipmaps.ChainBytes(prepared.Width, prepared.Height, 2)),
-                prepared.Width, prepared.Height, PixelFormat.UncompressedGrayAlpha);
+            var texture = Mipmaps.UploadCoverage(new ReadOnlySpan<byte>(prepared.Chain, Mipmaps.ChainBytes(prepared.Width, prepared.Height, 1)),
+                prepared.Width, prepared.Height);
             if (texture.Id == 0)
             {
                 Raylib_cs.Raylib.UnloadFontData(prepared.Glyphs, prepared.Count);
@@ -86,9 +86,10 @@ internal static unsafe class FontAtlas
             Raylib_cs.Raylib.MemFree(recs);
             return null;
         }
-        // The levels go on after the atlas in its own buffer, grown in place, so it is never held twice.
-        int bytes = Mipmaps.ChainBytes(atlas.Width, atlas.Height, 2);
-        var chain = (byte*)Raylib_cs.Raylib.MemRealloc(atlas.Data, (uint)bytes);
+        // The library's atlas is white with the glyphs in its alpha: only the alpha is kept, a
+        // byte a pixel, with its levels after it (half the memory here and in the driver).
+        int bytes = Mipmaps.ChainBytes(atlas.Width, atlas.Height, 1);
+        var chain = (byte*)Raylib_cs.Raylib.MemAlloc((uint)bytes);
         if (chain == null)
         {
             Raylib_cs.Raylib.UnloadImage(atlas);
@@ -96,7 +97,10 @@ internal static unsafe class FontAtlas
             Raylib_cs.Raylib.MemFree(recs);
             return null;
         }
-        Mipmaps.Fill(new Span<byte>(chain, bytes), atlas.Width, atlas.Height, 2);
+        var greyAlpha = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+        for (int i = 0, n = atlas.Width * atlas.Height; i < n; i++) chain[i] = greyAlpha[2 * i + 1];
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        Mipmaps.Fill(new Span<byte>(chain, bytes), atlas.Width, atlas.Height, 1);
         return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = cps.Length, Width = atlas.Width, Height = atlas.Height, Chain = chain };
     }
 

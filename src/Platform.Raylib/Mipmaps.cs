@@ -77,6 +77,33 @@ internal static unsafe class Mipmaps
         int levels = Levels(width, height);
         uint id;
         fixed (byte* p = chain) id = GlStorage.Load(p, width, height, format, levels) ?? Rlgl.LoadTexture(p, width, height, format, levels);
+        return Trilinear(id, width, height, levels, format);
+    }
+
+    /// <summary>
+    /// Uploads a chain of one byte a pixel (<see cref="Fill"/> completed) that reads as white
+    /// with that byte as its alpha, as a grey-and-alpha texture of white would.
+    /// </summary>
+    public static Texture2D UploadCoverage(ReadOnlySpan<byte> chain, int width, int height)
+    {
+        int levels = Levels(width, height);
+        uint? id;
+        fixed (byte* p = chain) id = GlStorage.Load(p, width, height, Coverage, levels);
+        if (id == null)
+        {
+            // Without the system's GL library: white grey and alpha, the library's way.
+            var grey = new byte[chain.Length * 2];
+            for (int i = 0; i < chain.Length; i++) { grey[2 * i] = 255; grey[2 * i + 1] = chain[i]; }
+            fixed (byte* p = grey) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayAlpha, levels);
+        }
+        return Trilinear(id.Value, width, height, levels, PixelFormat.UncompressedGrayAlpha);
+    }
+
+    // Not one of the library's formats: a byte of alpha under white.
+    const PixelFormat Coverage = (PixelFormat)(-1);
+
+    static Texture2D Trilinear(uint id, int width, int height, int levels, PixelFormat format)
+    {
         var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         return t;
@@ -92,8 +119,8 @@ internal static unsafe class Mipmaps
     {
         const string Lib = "libGL.so.1";
         const uint Texture2D = 0x0DE1, UnpackAlignment = 0x0CF5, UnsignedByte = 0x1401;
-        const uint Rgba = 0x1908, Rgba8 = 0x8058, Rg = 0x8227, Rg8 = 0x822B;
-        const uint Red = 0x1903, Green = 0x1904, SwizzleRgba = 0x8E46;
+        const uint Rgba = 0x1908, Rgba8 = 0x8058, Rg = 0x8227, Rg8 = 0x822B, R8 = 0x8229;
+        const uint One = 1, Red = 0x1903, Green = 0x1904, SwizzleRgba = 0x8E46;
         const uint WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901;
 
         [DllImport(Lib)] static extern void glGenTextures(int n, uint* ids);
@@ -111,14 +138,14 @@ internal static unsafe class Mipmaps
         /// <summary>The texture's id, or null where the GL library cannot be called directly.</summary>
         public static uint? Load(byte* data, int width, int height, PixelFormat format, int levels)
         {
-            bool grey = format == PixelFormat.UncompressedGrayAlpha;
-            if (_unavailable || (!grey && format != PixelFormat.UncompressedR8G8B8A8)) return null;
+            bool grey = format == PixelFormat.UncompressedGrayAlpha, coverage = format == Coverage;
+            if (_unavailable || (!grey && !coverage && format != PixelFormat.UncompressedR8G8B8A8)) return null;
             uint id;
             try { while (glGetError() != 0) { } glGenTextures(1, &id); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; return null; }
             glBindTexture(Texture2D, id);
             glPixelStorei(UnpackAlignment, 1);
-            glTexStorage2D(Texture2D, levels, grey ? Rg8 : Rgba8, width, height);
+            glTexStorage2D(Texture2D, levels, coverage ? R8 : grey ? Rg8 : Rgba8, width, height);
             if (glGetError() != 0)
             {
                 // A context without texture storage: the library's way then.
@@ -127,16 +154,21 @@ internal static unsafe class Mipmaps
                 _unavailable = true;
                 return null;
             }
-            int bpp = grey ? 2 : 4;
+            int bpp = coverage ? 1 : grey ? 2 : 4;
             for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             {
-                glTexSubImage2D(Texture2D, l, 0, 0, w, h, grey ? Rg : Rgba, UnsignedByte, data);
+                glTexSubImage2D(Texture2D, l, 0, 0, w, h, coverage ? Red : grey ? Rg : Rgba, UnsignedByte, data);
                 data += w * h * bpp;
             }
             // What the library sets up for its textures: grey and alpha read as grey RGB with alpha, repeating.
             if (grey)
             {
                 int* swizzle = stackalloc int[] { (int)Red, (int)Red, (int)Red, (int)Green };
+                glTexParameteriv(Texture2D, SwizzleRgba, swizzle);
+            }
+            else if (coverage)
+            {
+                int* swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
                 glTexParameteriv(Texture2D, SwizzleRgba, swizzle);
             }
             glTexParameteri(Texture2D, WrapS, (int)Repeat);
