@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using TrayPick.Platform;
 
 namespace TrayPick.Platform.Tests;
@@ -356,5 +357,81 @@ public class PhysicsTests
         t.Host.RunSeconds(2);
         Assert.True(box.Transform.Position.Y < 0.2f, "it fell");
         Assert.True(MathF.Abs(Quaternion.Dot(turn, box.Transform.Rotation)) > 0.9999f, "it turned");
+    }
+    /// <summary>
+    /// A pile of boxes dropped in a grid onto a floor and onto each other, with the library's
+    /// table of potential pairs kept small or left at its own size: where each box ends up, the
+    /// table's slots and pairs at the end, and the most pairs it held.
+    /// </summary>
+    static (List<Vector3> ends, int slots, int pairs, int mostPairs) DropPile(bool fitted, int side)
+    {
+        using var t = new TestHost();
+        var physics = t.Engine.GetSystem<PhysicsWorld>();
+        physics.TablesFitted = fitted;
+        Floor(width: 20);
+        var boxes = new List<SceneObject>();
+        for (int layer = 0; layer < 3; layer++)
+            for (int x = 0; x < side; x++)
+                for (int z = 0; z < side; z++)
+                    boxes.Add(Box(new Vector3((x - side / 2) * 0.21f + layer * 0.05f, 0.3f + layer * 0.25f, (z - side / 2) * 0.21f)));
+        int most = 0;
+        for (int step = 0; step < 30; step++)
+        {
+            t.Host.RunSeconds(0.1);
+            most = Math.Max(most, physics.PairTableSize.Pairs);
+        }
+        var (slots, pairs) = physics.PairTableSize;
+        AssertFindable(physics.DynamicTree, pairs);
+        return (boxes.Select(b => b.Transform.Position).ToList(), slots, pairs, most);
+    }
+
+    /// <summary>The library's own lookup finds every pair its table holds, and it holds as many as it counts.</summary>
+    static void AssertFindable(Jitter2.Collision.DynamicTree tree, int count)
+    {
+        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Any)!.GetValue(tree)!;
+        var slots = (Array)set.GetType().GetField("Slots", Any)!.GetValue(set)!;
+        var contains = set.GetType().GetMethod("Contains", Any)!;
+        var pairType = slots.GetType().GetElementType()!;
+        int held = 0;
+        foreach (var pair in slots)
+        {
+            long id = (long)pairType.GetField("ID")!.GetValue(pair)!;
+            if (id == 0) continue;
+            held++;
+            var fresh = Activator.CreateInstance(pairType, (int)(id >> 32), (int)id);
+            Assert.True((bool)contains.Invoke(set, [fresh])!, $"pair {id:x} is in the table where its lookup does not look");
+        }
+        Assert.Equal(count, held);
+    }
+
+    /// <summary>Boxes of 0.2 resting on the floor and on each other, none sunk into the floor or into another.</summary>
+    static void AssertStacked(List<Vector3> ends, int side)
+    {
+        Assert.All(ends, p => Assert.True(p.Y > 0.08f, $"a box sank into the floor: {p}"));
+        for (int i = 0; i < ends.Count; i++)
+            for (int j = i + 1; j < ends.Count; j++)
+            {
+                var d = Vector3.Abs(ends[i] - ends[j]);
+                Assert.False(d.X < 0.15f && d.Y < 0.15f && d.Z < 0.15f, $"boxes {i} and {j} went into each other: {ends[i]} {ends[j]}");
+            }
+        // the upper layers did not fall through the lower ones
+        Assert.True(ends.Count(p => p.Y > 0.25f) >= side * side, string.Join(" ", ends.Select(p => p.Y.ToString("0.00"))));
+    }
+
+    [Theory]
+    [InlineData(2)] // a dozen pairs: the smallest table
+    [InlineData(6)] // hundreds: the library grows its table on the way, and it is fitted again
+    public void A_pile_stacks_with_the_pair_table_kept_small(int side)
+    {
+        // Where exactly each box lands differs from run to run with the library's own table too
+        // (it meets touching pairs in an order seeded per process): both piles must stack.
+        var own = DropPile(fitted: false, side);
+        AssertStacked(own.ends, side);
+        Assert.Equal(16384, own.slots);
+        var kept = DropPile(fitted: true, side);
+        AssertStacked(kept.ends, side);
+        Assert.True(kept.slots <= Math.Max(PairTable.MinSlots, kept.pairs * 8), $"{kept.slots} slots for {kept.pairs} pairs");
+        if (side > 2) Assert.True(kept.mostPairs > PairTable.MinSlots / 2, $"only {kept.mostPairs} pairs: the table never had to grow");
     }
 }

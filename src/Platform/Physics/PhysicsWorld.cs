@@ -67,6 +67,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     World World => _world ??= new World();
 
+    /// <summary>The library's table of potential pairs is kept at the size its pairs need (off: its own 16,384 slots, for comparing).</summary>
+    internal bool TablesFitted = true;
+
+    /// <summary>Slots and pairs in the library's table of potential pairs.</summary>
+    internal (int Slots, int Pairs) PairTableSize => World.DynamicTree.HashSetInfo;
+    internal Jitter2.Collision.DynamicTree DynamicTree => World.DynamicTree;
+
     /// <summary>World steps actually taken (a world where every body sleeps is not stepped).</summary>
     public long WorldSteps { get; private set; }
     bool _smootherHooked;
@@ -274,6 +281,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             _touched = false;
             float dt = Time.FixedDelta / SubSteps;
+            if (TablesFitted) PairTable.Fit(world.DynamicTree);
             for (int s = 0; s < SubSteps; s++) world.Step(dt, multiThread: false);
             WorldSteps++;
         }
