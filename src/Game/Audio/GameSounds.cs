@@ -42,11 +42,8 @@ public static class GameSounds
     };
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
-    static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", () => MakeMusic().Pcm, loopable: true));
+    static readonly Lazy<AudioClip> _music = new(() => new AudioClip("music", MakeMusicAhead, loopable: true));
     static int _restAhead;
-
-    /// <summary>The sounds the first screens can play: the menu's music and a button's tap.</summary>
-    public static readonly string[] FirstScreens = ["music", InterfaceSounds.Tap];
 
     /// <summary>
     /// The clip of a sound name, shared afterwards. It is made on a worker once asked ahead
@@ -57,17 +54,19 @@ public static class GameSounds
     public static AudioClip Music => _music.Value;
 
     /// <summary>
-    /// Start making what the first screens play on the workers, the music first; nothing waits
-    /// for them until a sound is first played. The rest waits for <see cref="MakeTheRest"/>, so
-    /// none of it is held in memory before the first frame. Safe to call again.
+    /// Start making what the first screens play on the workers: the menu's music first (when
+    /// its switch is on: off, the menu plays none), then a button's tap; nothing waits for them
+    /// until a sound is first played. The rest waits for <see cref="MakeTheRest"/>, so none of
+    /// it is held in memory before the first frame. Safe to call again.
     /// </summary>
-    public static void Prepare()
+    public static void Prepare(bool withMusic = true)
     {
-        // One after another on the background worker, in this order: the music is asked for first.
-        foreach (var name in FirstScreens) Clip(name).MakeAhead();
+        // One after another on the background worker, in the order asked.
+        if (withMusic) Music.MakeAhead();
+        Clip(InterfaceSounds.Tap).MakeAhead();
     }
 
-    /// <summary>Start making every other sound on the workers, in the table's order (once the first frame is up). Safe to call again.</summary>
+    /// <summary>Start making every other sound on the workers, the music first, then in the table's order (once the first frame is up). Safe to call again.</summary>
     public static void MakeTheRest()
     {
         if (Interlocked.Exchange(ref _restAhead, 1) != 0) return;
@@ -78,7 +77,6 @@ public static class GameSounds
     /// <summary>The sound table a scene's manager is given.</summary>
     public static Sound[] Sounds()
     {
-        Prepare();
         var list = new Sound[Table.Length];
         for (int i = 0; i < Table.Length; i++)
         {
@@ -98,6 +96,16 @@ public static class GameSounds
     {
         var (kind, loop) = RowOf(name);
         return new AudioClip(name, () => Recipe(name).BuildAt(name, Target(kind)).Pcm, loop);
+    }
+
+    static short[] MakeMusicAhead()
+    {
+        var pcm = MakeMusic().Pcm;
+        // Made for the first screens, its 3 MB of float scratch would stay in the heap past the
+        // first frame (the next full collection comes later): collected now, while the heap is
+        // small (about 3 ms), the first frame's peak memory is 3-4 MB lower.
+        if (Volatile.Read(ref _restAhead) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        return pcm;
     }
 
     /// <summary>The music's tempo; 32 beats make its loop.</summary>
