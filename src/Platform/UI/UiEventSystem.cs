@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TrayPick.Platform;
@@ -28,6 +29,8 @@ public sealed class UiEventSystem : EngineSystem
     Transform? _contentAt;
     float _contentScale = 1f;
     int _sortOrder;
+    // the real time of the layout being made
+    double _now;
     PanelTransitions.Entry? _ghost;
     int _stamp;
     bool _wasDown;
@@ -399,7 +402,7 @@ public sealed class UiEventSystem : EngineSystem
         _top = null;
         _focusFound = false;
         SortCanvases();
-        double now = Engine.Time.RealTime;
+        double now = _now = Engine.Time.RealTime;
         _transitions.BeginLayout(now);
         var look = new Look { Alpha = 1f, Darken = 1f };
         for (int i = 0; i < _sorted.Count; i++)
@@ -418,8 +421,9 @@ public sealed class UiEventSystem : EngineSystem
                 var e = _transitions.Seen(t.SceneObject, motion, true, now, UiLayout.CanvasRect, world, _sortOrder, 1f);
                 world = CanvasPanel(e, now, ref canvasLook);
             }
+            var root = Inherited.Root(world, canvasLook, modal);
             for (int k = 0; k < t.ChildCount; k++)
-                Walk(t.GetChild(k), UiLayout.CanvasRect, world, canvasLook, null, modal, true, true, draw, hits);
+                Walk(t.GetChild(k), in root, draw, hits);
             _contentAt = null;
             if (draw) DrawClosing(_sortOrder, now);
         }
@@ -450,10 +454,16 @@ public sealed class UiEventSystem : EngineSystem
             if (e.CanvasRoot)
             {
                 var world = CanvasPanel(e, now, ref look);
+                var root = Inherited.Root(world, look, null);
                 for (int k = 0; k < t.ChildCount; k++)
-                    Walk(t.GetChild(k), UiLayout.CanvasRect, world, look, null, null, true, true, true, false);
+                    Walk(t.GetChild(k), in root, true, false);
             }
-            else Walk(t, e.ParentRect, e.ParentWorld, look, null, null, true, true, true, false);
+            else
+            {
+                var parent = Inherited.Root(e.ParentWorld, look, null);
+                parent.Rect = e.ParentRect;
+                Walk(t, in parent, true, false);
+            }
             _ghost = null;
             _contentAt = null;
         }
@@ -476,89 +486,122 @@ public sealed class UiEventSystem : EngineSystem
         }
     }
 
-    void Walk(Transform t, UiRect parentRect, Matrix3x2 parentWorld, Look look, UiButton? button, ModalPanel? modal,
-        bool interactable, bool blocks, bool draw, bool hits)
+    /// <summary>What a node hands down to its children: its frame, its look, and whose it is.</summary>
+    struct Inherited
+    {
+        public UiRect Rect;
+        public Matrix3x2 World;
+        public Look Look;
+        public UiButton? Button;
+        public ModalPanel? Modal;
+        public bool Interactable, Blocks;
+
+        public static Inherited Root(in Matrix3x2 world, Look look, ModalPanel? modal) => new()
+        {
+            Rect = UiLayout.CanvasRect, World = world, Look = look, Modal = modal, Interactable = true, Blocks = true,
+        };
+    }
+
+    void Walk(Transform t, in Inherited up, bool draw, bool hits)
     {
         var o = t.SceneObject;
         bool ghostRoot = _ghost != null && _ghost.Panel == o;
         if ((!o.ActiveSelf && !ghostRoot) || o.IsDestroyed) return;
+        var me = up;
         var comps = o.Components;
         float extraScale = 1f;
         UiButton? own = null;
-        bool panel = false;
+        bool panel = false, graphics = false, raycast = false;
         PanelMotion? motion = null;
+        // one pass over the components: what they do to the look and the taps, and whether any draws or takes taps
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is CanvasGroup g)
+            if (c is UiGraphic gr)
             {
-                look.Alpha *= g.Alpha;
-                interactable &= g.Interactable;
-                blocks &= g.BlocksRaycasts;
+                graphics = true;
+                raycast |= gr.RaycastTarget;
+            }
+            else if (c is CanvasGroup g)
+            {
+                me.Look.Alpha *= g.Alpha;
+                me.Interactable &= g.Interactable;
+                me.Blocks &= g.BlocksRaycasts;
             }
             else if (c is UiButton b) own = b;
             else if (c is ModalPanel mp)
             {
                 panel = true;
-                if (_ghost == null) { modal = mp; NoteModal(mp); }
+                if (_ghost == null) { me.Modal = mp; NoteModal(mp); }
             }
             else if (c is PanelMotion pm) { panel = true; motion = pm; }
         }
         if (own != null)
         {
-            button = own;
-            if ((!own.Interactable || !interactable) && own.GreyWhenDisabled) look.Grey = true;
-            else if (Pressed == own) { look.Darken *= own.PressedDarken; extraScale = own.PressedScale; }
-            else if (Hovered == own && !Engine.Headless) look.Darken *= 1.07f;
+            me.Button = own;
+            if ((!own.Interactable || !me.Interactable) && own.GreyWhenDisabled) me.Look.Grey = true;
+            else if (Pressed == own) { me.Look.Darken *= own.PressedDarken; extraScale = own.PressedScale; }
+            else if (Hovered == own && !Engine.Headless) me.Look.Darken *= 1.07f;
         }
-        bool buttonLive = button != null && button.Interactable && interactable;
+        bool buttonLive = me.Button != null && me.Button.Interactable && me.Interactable;
 
         var savedAt = _contentAt;
         float savedScale = _contentScale;
-        if (panel && (_ghost == null || ghostRoot))
-        {
-            double now = Engine.Time.RealTime;
-            var e = ghostRoot ? _ghost! : _transitions.Seen(o, motion, false, now, parentRect, parentWorld, _sortOrder, look.Alpha);
-            var (alpha, scale) = e.Effect(now);
-            look.Alpha *= alpha;
-            if (e.Content == null) extraScale *= scale;
-            else { _contentAt = e.Content; _contentScale = scale; }
-        }
+        if (panel && (_ghost == null || ghostRoot)) extraScale *= PanelEffect(o, motion, ghostRoot, in up, ref me.Look);
         if (t == _contentAt) extraScale *= _contentScale;
 
-        var rect = UiLayout.LocalRect(t, parentRect, out var pivot);
-        var world = UiLayout.LocalMatrix(t, pivot, extraScale) * parentWorld;
+        me.Rect = UiLayout.LocalRect(t, up.Rect, out var pivot);
+        me.World = UiLayout.LocalMatrix(t, pivot, extraScale) * up.World;
 
-        bool hitAdded = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not UiGraphic gr || !gr.Enabled || gr.IsDestroyed) continue;
-            if (draw) _draw.Add(new UiDrawItem { Graphic = gr, World = world, Rect = rect, Color = Tint(gr.Color, look) });
-            if (hits && blocks && gr.RaycastTarget && !hitAdded)
-            {
-                _hits.Add(new UiHitItem { World = world, Rect = rect, Button = button, Interactable = buttonLive, Modal = modal });
-                hitAdded = true;
-            }
-        }
-        if (hits && blocks && own != null && !hitAdded)
-            _hits.Add(new UiHitItem { World = world, Rect = rect, Button = button, Interactable = buttonLive, Modal = modal });
-        if (own != null)
-        {
-            if (hits && blocks) _buttons.Add(new UiHitItem { World = world, Rect = rect, Button = own, Interactable = buttonLive, Modal = modal });
-            if (own == Focused && _ghost == null)
-            {
-                _focusFound = true;
-                _focusWorld = world;
-                _focusRect = rect;
-                _focusCentre = Vector2.Transform(rect.Center, world);
-            }
-        }
+        if (draw && graphics) AddGraphics(comps, in me);
+        // a raycast graphic, or a button without one, takes the tap for the button it belongs to
+        if (hits && me.Blocks && (raycast || own != null)) AddHits(in me, own, buttonLive);
+        if (own != null && own == Focused && _ghost == null) NoteFocus(in me);
 
         for (int k = 0; k < t.ChildCount; k++)
-            Walk(t.GetChild(k), rect, world, look, button, modal, interactable, blocks, draw, hits);
+            Walk(t.GetChild(k), in me, draw, hits);
         _contentAt = savedAt;
         _contentScale = savedScale;
+    }
+
+    // Kept out of the walk itself, so its frame stays small: it runs for every node of every canvas each frame.
+
+    /// <summary>A panel's opening or closing at this moment: its alpha goes into the look; the scale it is drawn at.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    float PanelEffect(SceneObject o, PanelMotion? motion, bool ghostRoot, in Inherited up, ref Look look)
+    {
+        var e = ghostRoot ? _ghost! : _transitions.Seen(o, motion, false, _now, up.Rect, up.World, _sortOrder, look.Alpha);
+        var (alpha, scale) = e.Effect(_now);
+        look.Alpha *= alpha;
+        if (e.Content == null) return scale;
+        _contentAt = e.Content;
+        _contentScale = scale;
+        return 1f;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void AddGraphics(List<Component> comps, in Inherited me)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGraphic { Enabled: true, IsDestroyed: false } gr)
+                _draw.Add(new UiDrawItem { Graphic = gr, World = me.World, Rect = me.Rect, Color = Tint(gr.Color, me.Look) });
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void AddHits(in Inherited me, UiButton? own, bool live)
+    {
+        _hits.Add(new UiHitItem { World = me.World, Rect = me.Rect, Button = me.Button, Interactable = live, Modal = me.Modal });
+        if (own != null) _buttons.Add(new UiHitItem { World = me.World, Rect = me.Rect, Button = own, Interactable = live, Modal = me.Modal });
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void NoteFocus(in Inherited me)
+    {
+        _focusFound = true;
+        _focusWorld = me.World;
+        _focusRect = me.Rect;
+        _focusCentre = Vector2.Transform(me.Rect.Center, me.World);
     }
 
     /// <summary>The last modal panel met in draw order is the top-most; one not seen last frame has just appeared.</summary>
