@@ -14,21 +14,23 @@ using Rl = Raylib_cs.Raylib;
 public sealed class StartupBench : IBench
 {
     public string Name => "startup";
-    public string Description => "fresh process to the first drawn menu frame vs a bare Raylib-cs window's first frame, with peak RSS (needs a display; args: pairs)";
+    public string Description => "fresh process to the first drawn menu frame vs a bare Raylib-cs window's first frame, with peak RSS (needs a display; args: pairs [--music: the menu's music switched on, as a returning player may have it])";
 
     const string T0Variable = "TRAYPICK_BENCH_T0";
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "--child") return Child(args[1]);
+        bool music = args.Contains("--music");
+        args = [.. args.Where(a => a != "--music")];
         int pairs = args.Length > 0 ? int.Parse(args[0]) : 9;
         if (!WindowRunner.HasDisplay()) { Console.Error.WriteLine("startup: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\""); return 2; }
 
         var ms = new List<double>[] { new(), new() };
         var rss = new List<double>[] { new(), new() };
         var ratios = new List<double>();
-        string[] kinds = ["bare", "ours"];
-        Spawn("bare"); Spawn("ours"); // warm the disk cache and the build's files
+        string[] kinds = ["bare", music ? "ours-music" : "ours"];
+        Spawn("bare"); Spawn(kinds[1]); // warm the disk cache and the build's files
         for (int i = 0; i < pairs; i++)
         {
             for (int k = 0; k < 2; k++)
@@ -39,7 +41,7 @@ public sealed class StartupBench : IBench
             }
             ratios.Add(ms[1][^1] / ms[0][^1]);
         }
-        Console.WriteLine($"startup: {pairs} alternating pairs of fresh processes, process start to the first presented frame");
+        Console.WriteLine($"startup: {pairs} alternating pairs of fresh processes, process start to the first presented frame{(music ? ", the menu's music on" : "")}");
         for (int k = 0; k < 2; k++)
         {
             var s = ms[k].Order().ToList();
@@ -110,7 +112,9 @@ public sealed class StartupBench : IBench
         GameHost? started = null;
         var window = new WindowOptions { FramePresented = n => { if (n == 1) { Report(); started!.Engine.Quit(); } } };
         WindowRunner.BeginOpen(window);
-        using (var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), LogToStderr = false }, GameSetup.Register))
+        // A first start has the music switched off; a returning player may have switched it on.
+        Action<GameHost> register = kind == "ours-music" ? h => { h.Store.SetInt(PrefKeys.Music, 1); GameSetup.Register(h); } : GameSetup.Register;
+        using (var host = new GameHost(new HostOptions { DataDir = dir, Headless = false, Clock = new WallClock(), LogToStderr = false }, register))
         {
             started = host;
             host.Start(GameSetup.MainScene);
