@@ -91,6 +91,36 @@ public class SceneTests
         Assert.NotEqual(new Vector3(0, 2, 5), b.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("root turned", 90f)]
+    [InlineData("middle turned", 60f)]
+    [InlineData("child turned", 45f)]
+    [InlineData("root turned while its matrix is unread", 90f)]
+    [InlineData("moved under another", 30f)]
+    public void A_world_rotation_read_before_follows_what_changed_above_it(string change, float yaw)
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle", root.Transform);
+        var child = new SceneObject("child", middle.Transform);
+        var other = new SceneObject("other");
+        other.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        Assert.Equal(0f, Euler.DeltaAngle(0, child.Transform.EulerAngles.Y), 3); // read once, so it is known
+        switch (change)
+        {
+            case "root turned": _ = root.Transform.WorldMatrix; root.Transform.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "middle turned": middle.Transform.LocalEulerAngles = new Vector3(0, 60, 0); break;
+            case "child turned": child.Transform.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "root turned while its matrix is unread": root.Transform.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "moved under another": middle.Transform.SetParent(other.Transform, keepWorld: false); break;
+        }
+        Assert.Equal(0f, Euler.DeltaAngle(yaw, child.Transform.EulerAngles.Y), 3);
+        // and again after a second change on top of the first
+        root.Transform.LocalEulerAngles = root.Transform.LocalEulerAngles + new Vector3(0, 10, 0);
+        float more = change == "moved under another" ? 0f : 10f;
+        Assert.Equal(0f, Euler.DeltaAngle(yaw + more, child.Transform.EulerAngles.Y), 3);
+    }
+
     sealed class Vec3Eq : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;

@@ -11,6 +11,9 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _dirty = true;
+    // the world rotation, kept like the world matrix: physics and game code read it every step
+    Quaternion _rotation;
+    bool _rotationKnown;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
@@ -75,7 +78,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+        get
+        {
+            if (!_rotationKnown)
+            {
+                _rotation = Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+                _rotationKnown = true;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -151,10 +162,13 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    // An object whose world matrix and rotation are both unknown has children in the same state:
+    // either is only worked out after its parent's.
     void MarkDirty()
     {
-        if (_dirty) return;
+        if (_dirty && !_rotationKnown) return;
         _dirty = true;
+        _rotationKnown = false;
         foreach (var c in _children) c.MarkDirty();
     }
 
