@@ -118,6 +118,26 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Scenery_moved_while_nothing_could_hit_it_is_where_it_shows_when_a_body_comes()
+    {
+        using var t = new TestHost();
+        var plate = Floor(x: 0, width: 1);
+        t.Host.RunSeconds(0.2);
+        // slid away and turned a little, frame by frame, with no body in the world
+        for (int i = 1; i <= 30; i++)
+        {
+            plate.Transform.Position = new Vector3(3f * i / 30, -0.5f, 0);
+            plate.Transform.EulerAngles = new Vector3(0, 2f * i, 0);
+            t.Host.Frame();
+        }
+        var onIt = Box(new Vector3(3, 1, 0));
+        var whereItWas = Box(new Vector3(0, 1, 0));
+        t.Host.RunSeconds(2);
+        Assert.Equal(0.1f, onIt.Transform.Position.Y, 0.02f);
+        Assert.True(whereItWas.Transform.Position.Y < -1f, $"fell through where the plate was: {whereItWas.Transform.Position}");
+    }
+
+    [Fact]
     public void Removing_parts_removes_them_from_the_world()
     {
         using var t = new TestHost();

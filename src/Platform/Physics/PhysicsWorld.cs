@@ -242,6 +242,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (_bindings.Count == 0) return;
         var world = World;
+        // With no body that could hit it, moving scenery waits: each move puts it into the broad
+        // phase afresh, and only where it is when a body comes matters (it is moved there then).
+        bool anyBody = false;
+        for (int i = 0; i < _bindings.Count && !anyBody; i++) anyBody = _bindings[i].Rigid != null;
         int moving = 0;
         for (int i = _bindings.Count - 1; i >= 0; i--)
         {
@@ -261,6 +265,7 @@ public sealed class PhysicsWorld : EngineSystem
             var scale = t.LossyScale;
             if (!Near(scale, b.BuiltScale) && !b.Dirty && !Resize(b, scale)) b.Dirty = true;
             if (b.Dirty) { Rebuild(b, scale); _touched = true; continue; }
+            if (!anyBody) continue;
             var pos = t.Position;
             var rot = t.Rotation;
             // Someone moved the object (a tween, a teleport, the scenery itself): the body follows.
