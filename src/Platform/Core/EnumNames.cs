@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TrayPick.Platform;
 
 /// <summary>
@@ -6,18 +8,33 @@ namespace TrayPick.Platform;
 /// </summary>
 public static class EnumNames
 {
-    public static string Of<T>(T value) where T : struct, Enum =>
-        Cache<T>.Names.TryGetValue(value, out var name) ? name : value.ToString();
+    public static string Of<T>(T value) where T : struct, Enum
+    {
+        var names = Cache<T>.Names;
+        int i = names.Length > 0 ? Unsafe.As<T, int>(ref value) : -1;
+        return (uint)i < (uint)names.Length && names[i] is { } name ? name : value.ToString();
+    }
 
+    /// <summary>
+    /// Names by value, for an int enum whose values are small and not negative (all of ours): an
+    /// array and not a table keyed by the enum, whose framework code would be made afresh for each
+    /// enum type when a level first asks. Any other value is named by <c>ToString()</c>.
+    /// </summary>
     static class Cache<T> where T : struct, Enum
     {
-        public static readonly Dictionary<T, string> Names = Build();
+        public static readonly string?[] Names = Build();
 
-        static Dictionary<T, string> Build()
+        const int Largest = 1024;
+
+        static string?[] Build()
         {
-            var d = new Dictionary<T, string>();
-            foreach (var v in Enum.GetValues<T>()) d.TryAdd(v, v.ToString());
-            return d;
+            if (Enum.GetUnderlyingType(typeof(T)) != typeof(int)) return [];
+            var values = Enum.GetValues(typeof(T));
+            int max = -1;
+            foreach (object v in values) if ((int)v is >= 0 and < Largest && (int)v > max) max = (int)v;
+            var names = new string?[max + 1];
+            foreach (object v in values) if ((int)v is >= 0 and < Largest) names[(int)v] ??= v.ToString();
+            return names;
         }
     }
 }
