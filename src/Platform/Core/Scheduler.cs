@@ -19,6 +19,13 @@ public sealed class Scheduler
     readonly PriorityQueue<Timer, (double, long)> _game = new();
     long _seq;
 
+    /// <summary>The framework's collections over the scheduler's own entries, for <see cref="CodeWarmup"/>.</summary>
+    internal static Type[] FrameworkTypes =>
+    [
+        typeof(List<Call>), typeof(PriorityQueue<Timer, (double, long)>), typeof(PriorityQueue<Timer, (double, long)>.UnorderedItemsCollection),
+        typeof(PriorityQueue<Timer, (double, long)>.UnorderedItemsCollection.Enumerator), typeof((Timer, (double, long))),
+    ];
+
     internal Scheduler(Engine engine) => _engine = engine;
 
     public int PendingTimers => _real.Count + _game.Count;
