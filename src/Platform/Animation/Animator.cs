@@ -402,6 +402,10 @@ public sealed class Animator : Component
         r.BlendDuration = t.Blend;
     }
 
+    // The hottest loop of a fresh level: its ahead-of-time code calls the framework's quaternion
+    // maths out of line, so it is compiled optimised from the start instead (on the code warm-up
+    // worker while the level is built).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void ApplyPose(Pose p)
     {
         for (int i = 0; i < _bones.Length; i++)

@@ -75,6 +75,7 @@ public static class CodeWarmup
         yield return typeof(Jitter2.Dynamics.ContactData.Contact);
         yield return typeof(ParticleSystem);
         yield return typeof(UiLayout);
+        yield return typeof(Animator);
     }
 
     /// <summary>The saved progress is written sorted by key: the same sorts over a throw-away table.</summary>
