@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -18,7 +19,8 @@ public static unsafe class UiDraw
 
     static Font _font;
     static bool _fontTried, _fontOwned;
-    static readonly Dictionary<int, (Texture2D tex, int version, WeakReference<PixelImage> owner)> _textures = new();
+    // The owner is held by a weak handle (a struct, no object) so a picture's first upload allocates nothing.
+    static readonly Dictionary<int, (Texture2D tex, int version, WeakGCHandle<PixelImage> owner)> _textures = new();
     static readonly List<int> _dead = new();
     static int _drawsSinceSweep;
     static bool _handCursor;
@@ -111,7 +113,9 @@ public static unsafe class UiDraw
             if (!e.owner.TryGetTarget(out _)) _dead.Add(id);
         foreach (var id in _dead)
         {
-            Raylib_cs.Raylib.UnloadTexture(_textures[id].tex);
+            var e = _textures[id];
+            Raylib_cs.Raylib.UnloadTexture(e.tex);
+            e.owner.Dispose();
             _textures.Remove(id);
         }
         _dead.Clear();
@@ -296,6 +300,7 @@ public static unsafe class UiDraw
                 return e.tex;
             }
             Raylib_cs.Raylib.UnloadTexture(e.tex);
+            e.owner.Dispose();
         }
         Texture2D tex;
         // pictures are drawn well below their pixel size on small windows: mipmaps keep them smooth
@@ -310,7 +315,7 @@ public static unsafe class UiDraw
             Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[img.Id] = (tex, img.Version, new WeakReference<PixelImage>(img));
+        _textures[img.Id] = (tex, img.Version, new WeakGCHandle<PixelImage>(img));
         return tex;
     }
 
@@ -368,8 +373,10 @@ public static unsafe class UiDraw
 
         public void SetLine(int i, ReadOnlySpan<char> text)
         {
-            int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-            while (Lines.Count <= i) { Lines.Add(new byte[Math.Max(32, need)]); Widths.Add(0); }
+            // Sized by the bytes the text takes, not the most it could: a label that takes turns
+            // showing a few words (the banner's) then fits in what its first words took.
+            int need = Encoding.UTF8.GetByteCount(text) + 1;
+            while (Lines.Count <= i) { Lines.Add(new byte[Math.Max(64, need)]); Widths.Add(0); }
             if (Lines[i].Length < need) Lines[i] = new byte[need * 2];
             var buf = Lines[i];
             int n = Encoding.UTF8.GetBytes(text, buf);
@@ -542,7 +549,11 @@ public static unsafe class UiDraw
     /// <summary>Free the textures and the font (window closing).</summary>
     public static void Unload()
     {
-        foreach (var e in _textures.Values) Raylib_cs.Raylib.UnloadTexture(e.tex);
+        foreach (var e in _textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(e.tex);
+            e.owner.Dispose();
+        }
         _textures.Clear();
         if (_fontOwned) Raylib_cs.Raylib.UnloadFont(_font);
         if (_ahead is { ok: true } ahead) Raylib_cs.Raylib.UnloadFont(ahead.font);

@@ -58,6 +58,28 @@ public class BannerAndMrecTests
     }
 
     [Fact]
+    public void Banner_refreshes_after_the_first_allocate_nothing_and_still_show_each_promo()
+    {
+        using var rig = new ServicesRig();
+        rig.RunUntilReady();
+        const string id = "tp-banner-top-android";
+        // As a player's game runs: no trace. The first refresh ends the warm-up.
+        rig.Host.Trace.KeepInMemory = false;
+        rig.Host.RunSeconds(32);
+        int promo = rig.Sdk.Banners[id].PromoIndex;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.RunSeconds(61);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int now = rig.Sdk.Banners[id].PromoIndex;
+        Assert.Equal((promo + 2) % HouseAds.Promos.Length, now % HouseAds.Promos.Length);
+        var title = rig.Sdk.ViewOf(AdFormat.Banner, id)!.Transform.Find("Creative/Title")!.SceneObject.GetComponent<UiText>()!;
+        Assert.Equal(HouseAds.Promos[now % HouseAds.Promos.Length].Title, title.Text);
+        Assert.Equal(4, rig.Infos("Applovin---- banner---- Loaded--" + id)); // the first load and three refreshes
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Every_house_game_has_its_own_icon_and_each_format_shows_the_icon_of_the_game_it_promotes()
     {
         // Five games, five pictures: no two alike, pixel for pixel.

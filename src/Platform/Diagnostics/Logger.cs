@@ -73,20 +73,33 @@ public sealed class Logger : IDisposable
     public void Write(LogLevel level, string message)
     {
         var e = new LogEntry(level, message, Engine?.Time.RealTime ?? 0, Engine?.Time.FrameCount ?? 0);
-        string line = level == LogLevel.Error ? "[error] " + message : "[info] " + message;
         lock (_gate)
         {
             _recent.Add(e);
             if (level == LogLevel.Error) ErrorCount++;
-            if (ToStderr && (level == LogLevel.Error || InfoToStderr)) Console.Error.WriteLine(line);
+            // The line is put together in a buffer kept for it, stamp first: a line that comes
+            // back every half minute (a banner's refresh) allocates nothing.
+            const int StampLength = 24; // "yyyy-MM-dd HH:mm:ss.fff "
+            string prefix = level == LogLevel.Error ? "[error] " : "[info] ";
+            int need = StampLength + 8 + prefix.Length + message.Length;
+            if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
 #pragma warning disable RS0030 // a log line is stamped with the time a person reading the file knows
-            WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (!DateTime.Now.TryFormat(_line, out int stamp, "yyyy-MM-dd HH:mm:ss.fff")) stamp = 0;
 #pragma warning restore RS0030
+            _line[stamp] = ' ';
+            int start = stamp + 1;
+            prefix.CopyTo(_line.AsSpan(start));
+            message.CopyTo(_line.AsSpan(start + prefix.Length));
+            var whole = _line.AsSpan(0, start + prefix.Length + message.Length);
+            if (ToStderr && (level == LogLevel.Error || InfoToStderr)) Console.Error.WriteLine(whole[start..]);
+            WriteFile(whole);
         }
         Written?.Invoke(e);
     }
 
-    void WriteFile(string line)
+    char[] _line = new char[256];
+
+    void WriteFile(ReadOnlySpan<char> line)
     {
         if (_file == null) return;
         if (_skipLines > 0) { _skipLines--; return; }

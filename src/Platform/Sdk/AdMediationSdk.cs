@@ -354,7 +354,7 @@ public sealed class AdMediationSdk : EngineSystem
 
     void RaiseView(AdViewState v, string what)
     {
-        var info = NewInfo(v.Format, v.AdUnitId);
+        var info = InfoOf(v);
         // A showing banner refreshes every half minute: its event's name is made only for a trace.
         if (Engine.Trace.Enabled) Event(Noun(v.Format) + what, ("unit", v.AdUnitId));
         bool banner = v.Format == AdFormat.Banner;
@@ -507,8 +507,22 @@ public sealed class AdMediationSdk : EngineSystem
         return _rng.NextDouble() < chance;
     }
 
-    AdInfo NewInfo(AdFormat format, string id) =>
-        new(id, format, "HouseAds", HouseAds.Promos[_promo % HouseAds.Promos.Length].Title, format == AdFormat.Rewarded ? 0.012 : 0.004);
+    AdInfo NewInfo(AdFormat format, string id) => NewInfo(format, id, _promo % HouseAds.Promos.Length);
+
+    static AdInfo NewInfo(AdFormat format, string id, int promo) =>
+        new(id, format, "HouseAds", HouseAds.Promos[promo].Title, format == AdFormat.Rewarded ? 0.012 : 0.004);
+
+    // A banner tells its info at every refresh: one per promo, made with the view, then reused
+    // (they cannot change), so a refresh allocates nothing.
+    AdInfo InfoOf(AdViewState v)
+    {
+        if (v.Infos == null)
+        {
+            v.Infos = new AdInfo[HouseAds.Promos.Length];
+            for (int k = 0; k < v.Infos.Length; k++) v.Infos[k] = NewInfo(v.Format, v.AdUnitId, k);
+        }
+        return v.Infos[_promo % HouseAds.Promos.Length];
+    }
 
     void Call(string op, params ReadOnlySpan<(string key, object? value)> values) => Engine.Trace.Write("ad", "sdk." + op, values);
     void Event(string ev, params ReadOnlySpan<(string key, object? value)> values) => Engine.Trace.Write("ad", "sdk.event." + ev, values);

@@ -14,6 +14,7 @@ public sealed class AdViewState
     internal bool Loading;
     internal double RefreshAt;
     internal int Generation;
+    internal AdInfo[]? Infos;
     /// <summary>Visible and with content: what a player sees.</summary>
     public bool OnScreen => Visible && Loaded;
 }
