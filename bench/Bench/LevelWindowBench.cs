@@ -27,6 +27,9 @@ public sealed class LevelWindowBench : IBench
         public FrameStart Begin = null!;
         public readonly List<double> StepMs = new(4096), FrameMs = new(4096);
         public readonly List<long> Bytes = new(4096), StepBytes = new(4096);
+        // The menu's banner promo each frame: a change is a refresh.
+        public readonly List<int> Promo = new(4096);
+        TrayPick.Platform.Sdk.AdMediationSdk? _sdk;
         long _lastEnd;
         // With "again": the level is played a second time in the same window, as the game goes
         // from one level to the next; the figures are of that second level.
@@ -44,6 +47,8 @@ public sealed class LevelWindowBench : IBench
             // Everything this thread allocated since the last frame's end: input, step, drawing.
             Bytes.Add(GC.GetAllocatedBytesForCurrentThread());
             StepBytes.Add(Bytes[^1] - Begin.StartBytes);
+            _sdk ??= Engine.FindSystem<TrayPick.Platform.Sdk.AdMediationSdk>();
+            Promo.Add(_sdk != null && _sdk.Banners.TryGetValue(BannerId, out var banner) ? banner.PromoIndex : -1);
             if (!Again || SecondFrom >= 0) return;
             if (_endedAt < 0 && GameController.instance is { LevelEnded: true }) _endedAt = Engine.Time.GameTime;
             if (_endedAt >= 0 && Engine.Time.GameTime > _endedAt + 2)
@@ -52,6 +57,15 @@ public sealed class LevelWindowBench : IBench
                 SecondFrom = Bytes.Count + 1; // the next frame builds it, the one after plays
             }
         }
+    }
+
+    const string BannerId = "tp-banner-top-android";
+
+    static int BannerRefreshes(FrameEnd end, int skip)
+    {
+        int n = 0;
+        for (int i = skip + 1; i < end.Promo.Count; i++) if (end.Promo[i] != end.Promo[i - 1] && end.Promo[i - 1] >= 0) n++;
+        return n;
     }
 
     public int Run(string[] args)
@@ -78,8 +92,21 @@ public sealed class LevelWindowBench : IBench
         double fm = f[f.Count / 2], sm = s[s.Count / 2];
         double bytes = (end.Bytes[^1] - end.Bytes[skip]) / (double)(end.Bytes.Count - 1 - skip);
         double stepBytes = end.StepBytes.Skip(skip + 1).Sum() / (double)(end.StepBytes.Count - 1 - skip);
-        Console.WriteLine($"levelwindow{(menu ? " (idle menu)" : again ? " (second level)" : "")}: {f.Count} frames at 540x960, uncapped; frame median {fm:0.00} ms (min {f[0]:0.00}, p90 {f[f.Count * 9 / 10]:0.00}); " +
+        int counted = end.Bytes.Count - 1 - skip, allocating = 0;
+        long most = 0;
+        for (int i = skip + 1; i < end.Bytes.Count; i++)
+        {
+            long b = end.Bytes[i] - end.Bytes[i - 1];
+            if (b > 0) allocating++;
+            most = Math.Max(most, b);
+        }
+        string what = menu ? " (idle menu)" : again ? " (second level)" : "";
+        Console.WriteLine($"levelwindow{what}: {f.Count} frames at 540x960, uncapped; frame median {fm:0.00} ms (min {f[0]:0.00}, p90 {f[f.Count * 9 / 10]:0.00}); " +
             $"our frame step median {sm:0.000} ms = {sm / fm * 100:0.0}% of the frame, drawing and presenting the rest; {bytes:0.0} bytes allocated per frame ({stepBytes:0.0} in our frame step)");
+        // The figure asked of a window: the main thread's bytes per frame once warm, and how
+        // they fall (a few frames that allocate, or a little in every one).
+        Console.WriteLine($"levelwindow{what}: bytes allocated per frame after warm-up: {bytes:0.00} ({end.Bytes[^1] - end.Bytes[skip]} bytes over {counted} frames; " +
+            $"{allocating} of them allocated, the most {most} bytes{(menu ? $"; {BannerRefreshes(end, skip)} banner refreshes among them" : "")})");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
