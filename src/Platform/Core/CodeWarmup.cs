@@ -76,6 +76,7 @@ public static class CodeWarmup
         yield return typeof(ParticleSystem);
         yield return typeof(UiLayout);
         yield return typeof(Animator);
+        yield return typeof(Transform);
     }
 
     /// <summary>The saved progress is written sorted by key: the same sorts over a throw-away table.</summary>

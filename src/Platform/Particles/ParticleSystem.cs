@@ -181,6 +181,7 @@ public sealed class ParticleSystem : Renderer, ICreationDraw
         if (_playing) EmitFor(dt);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void Age(float dt)
     {
         var gravity = new Vector3(0, -9.81f * GravityModifier * dt, 0);

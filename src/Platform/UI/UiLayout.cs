@@ -43,6 +43,7 @@ public static class UiLayout
     }
 
     /// <summary>Scale, then turn about z, then move the pivot into place.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Matrix3x2 LocalMatrix(Transform t, Vector2 pivotInParent, float extraScale = 1f)
     {
         var s = t.LocalScale;
