@@ -21,11 +21,11 @@ public static class CodeWarmup
     /// </summary>
     public static void Begin(IReadOnlyList<Type> types, IReadOnlyList<Type> asyncOwners)
     {
-        if (Interlocked.Exchange(ref _begun, 1) == 0) Start([.. types, .. PlatformTypes()], asyncOwners);
+        if (Interlocked.Exchange(ref _begun, 1) == 0) Start(types.Concat(PlatformTypes()), asyncOwners); // listed on the worker
     }
 
     /// <summary>A worker for exactly these; its task gives the number of methods it compiled (never faults).</summary>
-    internal static Task<int> Start(IReadOnlyList<Type> types, IReadOnlyList<Type> asyncOwners)
+    internal static Task<int> Start(IEnumerable<Type> types, IReadOnlyList<Type> asyncOwners)
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         new Thread(() =>
@@ -39,7 +39,7 @@ public static class CodeWarmup
         return done.Task;
     }
 
-    static int Prepare(IReadOnlyList<Type> types, IReadOnlyList<Type> asyncOwners)
+    static int Prepare(IEnumerable<Type> types, IReadOnlyList<Type> asyncOwners)
     {
         int n = 0;
         foreach (var owner in asyncOwners) n += PrepareAsync(owner);
