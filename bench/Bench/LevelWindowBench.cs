@@ -30,6 +30,12 @@ public sealed class LevelWindowBench : IBench
         // The menu's banner promo each frame: a change is a refresh.
         public readonly List<int> Promo = new(4096);
         TrayPick.Platform.Sdk.AdMediationSdk? _sdk;
+
+        public void Reserve(int frames)
+        {
+            StepMs.EnsureCapacity(frames); FrameMs.EnsureCapacity(frames);
+            Bytes.EnsureCapacity(frames); StepBytes.EnsureCapacity(frames); Promo.EnsureCapacity(frames);
+        }
         long _lastEnd;
         // With "again": the level is played a second time in the same window, as the game goes
         // from one level to the next; the figures are of that second level.
@@ -78,6 +84,8 @@ public sealed class LevelWindowBench : IBench
         var begin = host.Engine.GetSystem<FrameStart>();
         var end = host.Engine.GetSystem<FrameEnd>();
         end.Begin = begin;
+        // Room for every frame from the start: a list growing mid-run would be counted as the game's bytes.
+        end.Reserve(frames + 16);
         end.Again = again;
         host.Start(menu ? GameSetup.MainScene : GameSetup.GameplayScene);
         var shot = Path.Combine(dir, "last.png");
