@@ -123,6 +123,44 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_pose_is_laid_again_on_bones_others_moved_and_follows_the_bones_a_pass_names()
+    {
+        using var h = new MotionHost();
+        // The first call of each pass names the arm or the head, by a name made afresh each time
+        // (not the same string object).
+        bool arm = true;
+        var c = new AnimatorController("holder").Bones("Body", "Body/Head", "Body/ArmL");
+        c.Layer("Base").State("hold", AnimClip.Looping("hold", 1f, (p, _) =>
+        {
+            p.Rotate(arm ? "Body/ArmL" : string.Concat("Body/", "Head"), new Vector3(0, 0, 30));
+            p.Move("Body", new Vector3(0, 0.5f, 0));
+        }));
+        var (_, body, armL) = Spawn(h, c);
+        var head = body.Find("Head")!;
+        var turned = Euler.ToQuaternion(new Vector3(0, 0, 30));
+        h.Host.Frame();
+        Approx.Same(turned, armL.LocalRotation);
+        Approx.Equal(new Vector3(0, 0.5f, 0), body.LocalPosition);
+
+        // Someone else turns the arm and moves the body while the pose holds still: the next pass puts them back.
+        armL.LocalRotation = Euler.ToQuaternion(new Vector3(50, 0, 0));
+        body.LocalPosition = new Vector3(3, 3, 3);
+        h.Host.Frame();
+        Approx.Same(turned, armL.LocalRotation);
+        Approx.Equal(new Vector3(0, 0.5f, 0), body.LocalPosition);
+
+        arm = false;
+        h.Host.Frame();
+        Approx.Same(Quaternion.Identity, armL.LocalRotation);
+        Approx.Same(turned, head.LocalRotation);
+        arm = true;
+        h.Host.Frame();
+        Approx.Same(turned, armL.LocalRotation);
+        Approx.Same(Quaternion.Identity, head.LocalRotation);
+        Approx.Equal(new Vector3(0.3f, 1, 0), armL.LocalPosition); // rest position kept throughout
+    }
+
+    [Fact]
     public void Unknown_names_are_noted_once_and_change_nothing()
     {
         using var h = new MotionHost();

@@ -124,6 +124,46 @@ public class LifecycleTests
         Assert.Equal(1, still.Firsts);
     }
 
+    sealed class Both : Component
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnFrame() => Journal.Add(Name + ":frame");
+        protected internal override void OnAfterFrame() => Journal.Add(Name + ":after");
+    }
+
+    [Fact]
+    public void After_many_are_destroyed_the_rest_keep_each_step_once_in_their_order()
+    {
+        // Enough go at once for the step lists to close their gaps; one of the rest is switched
+        // off and on after that, so it must be found at its new place in both lists.
+        using var t = new TestHost();
+        var j = new List<string>();
+        var all = new List<SceneObject>();
+        var kept = new List<SceneObject>();
+        var afterOnly = new List<AfterOnly>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject("o" + i);
+            all.Add(o);
+            if (i % 2 == 0) o.AddComponent<Both>().Journal = j; else afterOnly.Add(o.AddComponent<AfterOnly>());
+            if (i % 3 == 0) kept.Add(o);
+        }
+        t.Host.Frame();
+        foreach (var o in all) if (!kept.Contains(o)) SceneObject.Destroy(o);
+        t.Host.RunFrames(2);
+        kept[2].SetActive(false);
+        kept[2].SetActive(true);
+        j.Clear();
+        var before = afterOnly.Select(a => a.Afters).ToList();
+        t.Host.Frame();
+        var both = kept.Where(o => o.GetComponent<Both>() != null).Select(o => o.Name).ToList();
+        // kept[2] ("o6") started again last, so it steps last
+        var order = both.Where(n => n != "o6").Append("o6").ToList();
+        Assert.Equal(order.Select(n => n + ":frame").Concat(order.Select(n => n + ":after")), j);
+        for (int i = 0; i < afterOnly.Count; i++)
+            Assert.Equal(before[i] + (afterOnly[i].IsDestroyed ? 0 : 1), afterOnly[i].Afters);
+    }
+
     [Fact]
     public void Inactive_object_is_created_only_when_first_activated()
     {

@@ -17,6 +17,18 @@ public sealed class Animator : Component
         public float BlendElapsed, BlendDuration;
         public float Weight;
         public Pose Current = null!, Target = null!, Out = null!;
+
+        // The sampled pose becomes the layer's output; the old output is cleared before its next use.
+        public void TakeCurrent() => (Out, Current) = (Current, Out);
+    }
+
+    // What a bone was last given and what its transform held after it: a bone whose pose and
+    // transform are both as they were is left alone (most bones of a character hold still).
+    struct Applied
+    {
+        public Quaternion Rotation, HeldRotation;
+        public Vector3 Offset, Scale, HeldPosition, HeldScale;
+        public bool Valid;
     }
 
     AnimatorController? _controller;
@@ -28,7 +40,7 @@ public sealed class Animator : Component
     Transform?[] _bones = [];
     Quaternion[] _restRot = [];
     Vector3[] _restPos = [], _restScale = [];
-    Pose? _final;
+    Applied[] _applied = [];
     HashSet<string>? _warned;
 
     /// <summary>Playback speed of every layer.</summary>
@@ -72,7 +84,6 @@ public sealed class Animator : Component
 
         _bonesBound = false;
 
-        _final = new Pose(c);
         _layers = new LayerRun[c.Layers.Count];
         for (int i = 0; i < _layers.Length; i++)
         {
@@ -101,6 +112,7 @@ public sealed class Animator : Component
         _restRot = new Quaternion[n];
         _restPos = new Vector3[n];
         _restScale = new Vector3[n];
+        _applied = new Applied[n];
         for (int i = 0; i < n; i++)
         {
             var b = Transform.Find(c.BoneNames[i]);
@@ -266,7 +278,7 @@ public sealed class Animator : Component
     {
         Ensure();
         var c = _controller;
-        if (c == null || _final == null) return;
+        if (c == null || _layers.Length == 0) return;
         if (!_bonesBound) BindBones(c);
         for (int li = 0; li < _layers.Length; li++)
         {
@@ -292,7 +304,7 @@ public sealed class Animator : Component
                     r.State = r.Next; r.Time = r.NextTime; r.Prev = r.NextPrev; r.Next = -1;
                     r.Current.Clear();
                     nxt.Clip.Sample(r.Current, Phase(nxt, r.Time));
-                    r.Out.CopyFrom(r.Current);
+                    r.TakeCurrent();
                 }
                 else
                 {
@@ -301,12 +313,13 @@ public sealed class Animator : Component
                     r.Out.Blend(r.Current, r.Target, r.BlendElapsed / r.BlendDuration);
                 }
             }
-            else r.Out.CopyFrom(r.Current);
+            else r.TakeCurrent();
         }
 
-        _final.CopyFrom(_layers[0].Out);
-        for (int li = 1; li < _layers.Length; li++) _final.Overlay(_layers[li].Out, _layers[li].Weight);
-        ApplyPose(_final);
+        // The base layer's pose is made afresh every step, so the others are laid on it in place.
+        var final = _layers[0].Out;
+        for (int li = 1; li < _layers.Length; li++) final.Overlay(_layers[li].Out, _layers[li].Weight);
+        ApplyPose(final);
     }
 
     static void Advance(AnimState s, ref double time, ref double prev, float dt)
@@ -412,9 +425,20 @@ public sealed class Animator : Component
         {
             var b = _bones[i];
             if (b == null || b.SceneObject.IsDestroyed) continue;
-            b.LocalRotation = Quaternion.Concatenate(p.Rotations[i], _restRot[i]);
-            b.LocalPosition = _restPos[i] + p.Offsets[i];
-            b.LocalScale = _restScale[i] * p.Scales[i];
+            var rot = p.Rotations[i];
+            var offset = p.Offsets[i];
+            var scale = p.Scales[i];
+            ref var a = ref _applied[i];
+            // Compared bit for bit: the same inputs give the same bits as writing them again.
+            if (a.Valid && Bits.Same(rot, a.Rotation) && Bits.Same(offset, a.Offset) && Bits.Same(scale, a.Scale)
+                && Bits.Same(b.LocalRotation, a.HeldRotation) && Bits.Same(b.LocalPosition, a.HeldPosition) && Bits.Same(b.LocalScale, a.HeldScale))
+                continue;
+            b.LocalRotation = Quaternion.Concatenate(rot, _restRot[i]);
+            b.LocalPosition = _restPos[i] + offset;
+            b.LocalScale = _restScale[i] * scale;
+            a.Rotation = rot; a.Offset = offset; a.Scale = scale;
+            a.HeldRotation = b.LocalRotation; a.HeldPosition = b.LocalPosition; a.HeldScale = b.LocalScale;
+            a.Valid = true;
         }
     }
 }

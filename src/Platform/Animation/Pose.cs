@@ -14,6 +14,16 @@ public sealed class Pose
     internal readonly Vector3[] Scales;
     internal readonly bool[] Touched;
 
+    // A clip names its bones in the same order on every pass: each call of a pass has a slot that
+    // remembers the name it met (by reference) with its bone, and the angles it was given with
+    // their turn, so a pass costs reference and bit compares where most bones hold still.
+    readonly string?[] _slotName;
+    readonly int[] _slotBone;
+    readonly Vector3[] _slotAngles;
+    readonly Quaternion[] _slotTurn;
+    readonly bool[] _slotTurnKnown;
+    int _slot;
+
     internal Pose(AnimatorController controller)
     {
         _controller = controller;
@@ -22,6 +32,12 @@ public sealed class Pose
         Offsets = new Vector3[n];
         Scales = new Vector3[n];
         Touched = new bool[n];
+        int slots = Math.Max(8, 2 * n);
+        _slotName = new string?[slots];
+        _slotBone = new int[slots];
+        _slotAngles = new Vector3[slots];
+        _slotTurn = new Quaternion[slots];
+        _slotTurnKnown = new bool[slots];
         Clear();
     }
 
@@ -33,10 +49,39 @@ public sealed class Pose
         Array.Clear(Offsets);
         Array.Fill(Scales, Vector3.One);
         Array.Clear(Touched);
+        _slot = 0;
+    }
+
+    /// <summary>The slot of this call of the pass and its bone (slot -1 past the last slot).</summary>
+    int Slot(string bone, out int index)
+    {
+        int k = _slot++;
+        if ((uint)k >= (uint)_slotName.Length) { index = _controller.BoneIndex(bone); return -1; }
+        if (!ReferenceEquals(_slotName[k], bone))
+        {
+            _slotName[k] = bone;
+            _slotBone[k] = _controller.BoneIndex(bone);
+            _slotTurnKnown[k] = false;
+        }
+        index = _slotBone[k];
+        return k;
     }
 
     /// <summary>Turn a bone by Euler degrees from its rest rotation.</summary>
-    public void Rotate(string bone, Vector3 eulerDegrees) => Rotate(_controller.BoneIndex(bone), eulerDegrees);
+    public void Rotate(string bone, Vector3 eulerDegrees)
+    {
+        int k = Slot(bone, out int i);
+        if (k < 0) { Rotate(i, eulerDegrees); return; }
+        if ((uint)i >= (uint)Rotations.Length) return;
+        if (!_slotTurnKnown[k] || !Bits.Same(_slotAngles[k], eulerDegrees))
+        {
+            _slotAngles[k] = eulerDegrees;
+            _slotTurn[k] = Euler.ToQuaternion(eulerDegrees);
+            _slotTurnKnown[k] = true;
+        }
+        Rotations[i] = _slotTurn[k];
+        Touched[i] = true;
+    }
     public void Rotate(int bone, Vector3 eulerDegrees)
     {
         if ((uint)bone >= (uint)Rotations.Length) return;
@@ -45,7 +90,7 @@ public sealed class Pose
     }
 
     /// <summary>Shift a bone from its rest position (parent space).</summary>
-    public void Move(string bone, Vector3 offset) => Move(_controller.BoneIndex(bone), offset);
+    public void Move(string bone, Vector3 offset) { Slot(bone, out int i); Move(i, offset); }
     public void Move(int bone, Vector3 offset)
     {
         if ((uint)bone >= (uint)Offsets.Length) return;
@@ -54,7 +99,7 @@ public sealed class Pose
     }
 
     /// <summary>Scale a bone relative to its rest scale.</summary>
-    public void Scale(string bone, Vector3 factor) => Scale(_controller.BoneIndex(bone), factor);
+    public void Scale(string bone, Vector3 factor) { Slot(bone, out int i); Scale(i, factor); }
     public void Scale(int bone, Vector3 factor)
     {
         if ((uint)bone >= (uint)Scales.Length) return;
@@ -89,13 +134,5 @@ public sealed class Pose
             Scales[i] = Vector3.Lerp(Scales[i], over.Scales[i], w);
             Touched[i] = true;
         }
-    }
-
-    internal void CopyFrom(Pose p)
-    {
-        Array.Copy(p.Rotations, Rotations, Rotations.Length);
-        Array.Copy(p.Offsets, Offsets, Offsets.Length);
-        Array.Copy(p.Scales, Scales, Scales.Length);
-        Array.Copy(p.Touched, Touched, Touched.Length);
     }
 }

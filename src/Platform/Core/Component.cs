@@ -14,8 +14,8 @@ public abstract class Component
     SceneObject? _owner;
     bool _enabled = true;
     internal ComponentState State;
-    /// <summary>Its place in the engine's list of components stepped every frame; -1 when not in it.</summary>
-    internal int LiveIndex = -1;
+    /// <summary>Its places in the engine's lists of components stepped every frame and after it; -1 when not in one.</summary>
+    internal int LiveIndex = -1, AfterIndex = -1;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform Transform => SceneObject.Transform;

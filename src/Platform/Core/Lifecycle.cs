@@ -9,8 +9,8 @@ namespace TrayPick.Platform;
 /// </summary>
 internal sealed class Lifecycle(Engine engine)
 {
-    readonly List<Component?> _live = new();
-    int _liveHoles;
+    readonly List<Component?> _frameList = new(), _afterList = new();
+    int _frameHoles, _afterHoles;
     List<Component> _startQueue = new(), _startSwap = new();
     List<object> _destroyQueue = new(), _destroyBatch = new();
     readonly List<SceneObject> _pendingAwake = new();
@@ -37,53 +37,67 @@ internal sealed class Lifecycle(Engine engine)
     /// <summary>Every-frame (or after-frame) steps of the started components, in the order they started.</summary>
     public void RunLive(bool frame)
     {
-        int n = _live.Count;
+        // Only components with that step are in its list: the other step of most is empty.
+        var list = frame ? _frameList : _afterList;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _live[i];
+            var c = list[i];
             if (c == null) continue;
-            if (frame) engine.Guard(c, "frame", static x => x.OnFrame());
-            else engine.Guard(c, "after frame", static x => x.OnAfterFrame());
+            try
+            {
+                if (frame) c.OnFrame();
+                else c.OnAfterFrame();
+            }
+            catch (Exception e) { engine.ReportFailure(c, frame ? "frame" : "after frame", e); }
         }
-        if (_liveHoles > 64 && _liveHoles > _live.Count / 4) CompactLive();
+        if (frame) { if (_frameHoles > 64 && _frameHoles > list.Count / 4) Compact(_frameList, ref _frameHoles, after: false); }
+        else if (_afterHoles > 64 && _afterHoles > list.Count / 4) Compact(_afterList, ref _afterHoles, after: true);
     }
 
-    void CompactLive()
+    static void Compact(List<Component?> list, ref int holes, bool after)
     {
         int w = 0;
-        for (int i = 0; i < _live.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _live[i];
+            var c = list[i];
             if (c == null) continue;
-            c.LiveIndex = w;
-            _live[w++] = c;
+            if (after) c.AfterIndex = w; else c.LiveIndex = w;
+            list[w++] = c;
         }
-        _live.RemoveRange(w, _live.Count - w);
-        _liveHoles = 0;
+        list.RemoveRange(w, list.Count - w);
+        holes = 0;
     }
 
     void AddLive(Component c)
     {
-        if (c.LiveIndex >= 0 || !StepsEachFrame(c.GetType())) return;
-        c.LiveIndex = _live.Count;
-        _live.Add(c);
+        var t = c.GetType();
+        if (c.LiveIndex < 0 && Steps(FrameSteppers, t, nameof(Component.OnFrame))) { c.LiveIndex = _frameList.Count; _frameList.Add(c); }
+        if (c.AfterIndex < 0 && Steps(AfterSteppers, t, nameof(Component.OnAfterFrame))) { c.AfterIndex = _afterList.Count; _afterList.Add(c); }
     }
 
     // Most components (renderers, colliders, interface pieces) have no every-frame or after-frame
-    // step: stepping them was two empty calls each, every frame, for thousands of components.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Stepped = new();
+    // step, and most of the rest only one of them: each list holds only the types with its step.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameSteppers = new(), AfterSteppers = new();
 
-    static bool StepsEachFrame(Type t) => Stepped.GetOrAdd(t, static t =>
-        Overrides(t, nameof(Component.OnFrame)) || Overrides(t, nameof(Component.OnAfterFrame)));
+    static bool Steps(System.Collections.Concurrent.ConcurrentDictionary<Type, bool> known, Type t, string step) =>
+        known.TryGetValue(t, out bool steps) ? steps : known.GetOrAdd(t, Overrides(t, step));
 
     static bool Overrides(Type t, string step) =>
         t.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     void RemoveLive(Component c)
     {
-        if (c.LiveIndex < 0) return;
-        if (c.LiveIndex < _live.Count && _live[c.LiveIndex] == c) { _live[c.LiveIndex] = null; _liveHoles++; }
-        c.LiveIndex = -1;
+        if (c.LiveIndex >= 0)
+        {
+            if (c.LiveIndex < _frameList.Count && _frameList[c.LiveIndex] == c) { _frameList[c.LiveIndex] = null; _frameHoles++; }
+            c.LiveIndex = -1;
+        }
+        if (c.AfterIndex >= 0)
+        {
+            if (c.AfterIndex < _afterList.Count && _afterList[c.AfterIndex] == c) { _afterList[c.AfterIndex] = null; _afterHoles++; }
+            c.AfterIndex = -1;
+        }
     }
 
     // ---- enabling and disabling -------------------------------------------------------------
