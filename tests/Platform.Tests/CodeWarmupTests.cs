@@ -44,6 +44,35 @@ public class CodeWarmupTests
         await Owner.Nothing();
     }
 
+    readonly record struct WarmItem(int A);
+    readonly record struct ColdItem(int A);
+    // Made before the warm-up, so only the count is measured.
+    static readonly List<WarmItem> WarmList = [];
+    static readonly List<ColdItem> ColdList = [];
+    static int CountOf(List<WarmItem> l) => l.Count;
+    static int CountOf(List<ColdItem> l) => l.Count;
+    static void Sorted(WarmItem[] a) => Array.Sort(a, static (x, y) => x.A.CompareTo(y.A));
+    static void Sorted(ColdItem[] a) => Array.Sort(a, static (x, y) => x.A.CompareTo(y.A));
+
+    // own: the methods of this file each side compiles (the lambda, the helper, what it calls here).
+    public static TheoryData<string, Type, int, Action, Action> Beyond => new()
+    {
+        // A list's Count is an interface method: the prepare passes those over unless asked right.
+        { "a list's count", typeof(List<WarmItem>), 2, () => CountOf(WarmList), () => CountOf(ColdList) },
+        // An array stands for the framework's sorting, filling and growing over its elements.
+        { "sorting an array", typeof(WarmItem[]), 4, () => Sorted(new WarmItem[8]), () => Sorted(new ColdItem[8]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Beyond))]
+    public async Task Interface_methods_and_the_framework_code_over_an_array_are_compiled_ahead(string what, Type warmed, int own, Action warm, Action cold)
+    {
+        await CodeWarmup.Start([warmed], []).WaitAsync(TimeSpan.FromSeconds(30));
+        CompiledHere(static () => { }); // the measuring itself, once
+        long c = CompiledHere(cold), w = CompiledHere(warm);
+        Assert.True(w <= own && w < c, $"{what}: warmed compiled {w} methods here ({own} of them its own), the other {c}");
+    }
+
     [Fact]
     public async Task What_cannot_be_compiled_apart_is_passed_over()
     {

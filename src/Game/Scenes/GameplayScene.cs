@@ -20,7 +20,7 @@ public static partial class GameplayScene
     public static void Build(Scene scene)
     {
         // The framework code a level runs is compiled on a worker while the level is built.
-        CodeWarmup.Begin([typeof(Dictionary<char, (float, Vector2[][])>)], [typeof(GameController), typeof(TraysAnimatorController), typeof(AnimationController), typeof(JuicerController)]);
+        CodeWarmup.Begin([typeof(Dictionary<char, (float, Vector2[][])>), typeof(Dictionary<EmojiType, PixelImage[]>)], [typeof(GameController), typeof(TraysAnimatorController), typeof(AnimationController), typeof(JuicerController)]);
         // A level started on its own still has its sounds.
         if (AudioManager.instance is not { IsDestroyed: false } am || am.SceneObject.Engine != Engine.Current) AudioRig.Build();
 

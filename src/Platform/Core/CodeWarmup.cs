@@ -1,14 +1,18 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace TrayPick.Platform;
 
 /// <summary>
 /// Compiles, on a worker, framework code that a level runs but our ahead-of-time image cannot
-/// hold: the framework's generics over our types and value types, and the boxes of our async
-/// methods. A fresh process's first level otherwise compiles a few hundred of them on the main
-/// thread as it meets them. Only compiles: it runs no code of the game and touches no state, so
-/// it cannot change what a level does, only how soon its code is ready.
+/// hold: the framework's generics over our types and value types, the boxes of our async
+/// methods, and framework maths whose ahead-of-time code the runtime turns down on this
+/// processor. A fresh process's first level otherwise compiles a few hundred of them on the main
+/// thread as it meets them. It runs no code of the game and touches no state (what it runs is
+/// the framework's, on throw-away tables, lists and arrays of its own), so it cannot change what
+/// a level does, only how soon its code is ready.
 /// </summary>
 public static class CodeWarmup
 {
@@ -43,7 +47,8 @@ public static class CodeWarmup
     {
         int n = 0;
         foreach (var owner in asyncOwners) n += PrepareAsync(owner);
-        foreach (var t in types) n += PrepareType(t);
+        foreach (var t in types) n += PrepareType(t) + Use(t);
+        n += PrepareFramework();
         SortedOnce();
         return n;
     }
@@ -53,6 +58,14 @@ public static class CodeWarmup
     {
         foreach (var t in Scheduler.FrameworkTypes) yield return t;
         yield return typeof(Dictionary<int, object>);
+        yield return typeof(List<AnimatorParamType>);
+        yield return typeof(Quaternion[]);
+        yield return typeof(Vector3[]);
+        yield return typeof(Keyframe[]);
+        yield return typeof(Tween[]);
+        yield return typeof((object, bool)[]);
+        yield return typeof(Particle[]);
+        yield return typeof(List<KeyValuePair<string, System.Text.Json.JsonElement>>.Enumerator);
         yield return typeof(Dictionary<object, float>);
         yield return typeof(List<int>);
         yield return typeof(Stack<int>);
@@ -73,17 +86,95 @@ public static class CodeWarmup
         yield return typeof(Jitter2.Collision.TreeBox);
         yield return typeof(Jitter2.Dynamics.ContactData);
         yield return typeof(Jitter2.Dynamics.ContactData.Contact);
+        yield return typeof(EqualityComparer<Jitter2.Dynamics.ArbiterKey>);
+        yield return typeof(Span<Jitter2.Dynamics.ContactData>);
+        yield return typeof(Span<Jitter2.Dynamics.RigidBodyData>);
+        yield return typeof(Span<Jitter2.Dynamics.Constraints.ConstraintData>);
+        yield return typeof(Span<Jitter2.Dynamics.Constraints.SmallConstraintData>);
+        yield return typeof(Span<Jitter2.LinearMath.JVector>);
+        yield return typeof(ReadOnlySpan<Jitter2.LinearMath.JVector>);
+        if (typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.ConvexPolytope+Edge") is { } edge) yield return typeof(Span<>).MakeGenericType(edge);
         yield return typeof(ParticleSystem);
         yield return typeof(UiLayout);
         yield return typeof(Animator);
         yield return typeof(Transform);
     }
 
+    /// <summary>
+    /// Framework methods the level's code calls with type arguments of its own, and maths whose
+    /// ahead-of-time code the runtime turns down on a processor newer than it was made for.
+    /// </summary>
+    static int PrepareFramework()
+    {
+        int n = 0;
+        foreach (var name in (string[])["Add", "Subtract", "Multiply", "BitwiseAnd", "BitwiseOr"]) n += PrepareGeneric(typeof(Vector128), name, typeof(float));
+        n += PrepareGeneric(typeof(Vector128), "EqualsAll", typeof(int));
+        n += PrepareNamed(typeof(Vector3), "Transform") + PrepareNamed(typeof(Vector4), "Transform");
+        n += PrepareGeneric(typeof(System.Runtime.InteropServices.MemoryMarshal), "CreateSpan", typeof(Jitter2.LinearMath.JVector));
+        n += PrepareGeneric(typeof(System.Runtime.InteropServices.MemoryMarshal), "CreateReadOnlySpan", typeof(short));
+        // The physics library's collection literals over three shorts.
+        if (typeof(Jitter2.World).Assembly.GetType("<PrivateImplementationDetails>") is { } details)
+            foreach (var name in (string[])["InlineArrayElementRef", "InlineArrayAsReadOnlySpan", "InlineArrayAsSpan"])
+                n += PrepareGeneric(details, name, typeof(InlineArray3<short>), typeof(short));
+        // What the async methods' awaits go through, per awaiter.
+        if (VoidResult != null)
+            foreach (var awaiter in (Type[])[typeof(DelayAwaiter), typeof(ConfiguredValueTaskAwaitable.ConfiguredValueTaskAwaiter)])
+                n += PrepareGeneric(typeof(AsyncTaskMethodBuilder<>).MakeGenericType(VoidResult), "AwaitUnsafeOnCompleted", awaiter);
+        return n;
+    }
+
+    /// <summary>
+    /// The framework code a table, a list or an array of these runs beyond its own methods (key
+    /// comparers, growing, filling, sorting), made by using a throw-away one.
+    /// </summary>
+    static int Use(Type t)
+    {
+        string? helper = t.IsArray && t.GetArrayRank() == 1 ? nameof(UseArray)
+            // A table over a reference key shares its code with every other: it is in the framework's image.
+            : t.IsConstructedGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0].IsValueType ? nameof(UseTable)
+            : t.IsConstructedGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? nameof(UseList)
+            : null;
+        if (helper == null || t.ContainsGenericParameters) return 0;
+        var args = t.IsArray ? [t.GetElementType()!] : t.GetGenericArguments();
+        try { typeof(CodeWarmup).GetMethod(helper, Declared)!.MakeGenericMethod(args).Invoke(null, null); return 1; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TargetInvocationException) { return 0; }
+    }
+
+    static void UseArray<T>()
+    {
+        var a = new T[4]; // four: a sort of fewer never reaches its insertion sort
+        Array.Fill(a, default!);
+        Array.Sort(a, static (x, y) => 0);
+        Array.Resize(ref a, 3);
+        _ = Array.Empty<T>();
+    }
+
+    static void UseTable<TKey, TValue>() where TKey : notnull
+    {
+        var d = new Dictionary<TKey, TValue>();
+        d[default!] = default!;
+        _ = d[default!];
+        _ = d.TryGetValue(default!, out _);
+        _ = d.Remove(default!);
+    }
+
+    static void UseList<T>()
+    {
+        var l = new List<T>();
+        for (int i = 0; i < 5; i++) l.Add(default!);
+        foreach (var x in l) _ = x;
+        _ = l[0];
+        l.RemoveAt(0);
+        l.Clear();
+    }
+
     /// <summary>The saved progress is written sorted by key: the same sorts over a throw-away table.</summary>
     static void SortedOnce()
     {
-        var ints = new Dictionary<string, int> { ["b"] = 1, ["a"] = 2 };
-        var floats = new Dictionary<string, float> { ["b"] = 1, ["a"] = 2 };
+        // Keys alike in their first letter, as saved keys are: that is where the ordinal compare loops.
+        var ints = new Dictionary<string, int> { ["kb"] = 1, ["ka"] = 2 };
+        var floats = new Dictionary<string, float> { ["kb"] = 1, ["ka"] = 2 };
+        _ = Array.Empty<KeyValuePair<string, float>>();
         foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) _ = kv.Value;
         foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) _ = kv.Value;
     }
@@ -92,7 +183,8 @@ public static class CodeWarmup
 
     static int PrepareType(Type t)
     {
-        if (t.ContainsGenericParameters) return 0;
+        // An array stands for the framework's code over its elements (see Use), not its own methods.
+        if (t.ContainsGenericParameters || t.IsArray) return 0;
         var inst = t.IsGenericType ? Array.ConvertAll(t.GetGenericArguments(), a => a.TypeHandle) : null;
         int n = 0;
         foreach (var m in t.GetMethods(Declared))
@@ -105,13 +197,16 @@ public static class CodeWarmup
     {
         try
         {
+            // A virtual method (an interface's, an async box's) is passed over by the prepare
+            // until its entry point exists: asking for its address makes it.
+            if (m.IsVirtual) _ = m.MethodHandle.GetFunctionPointer();
             if (inst == null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
             else RuntimeHelpers.PrepareMethod(m.MethodHandle, inst);
             return 1;
         }
         // Some framework methods cannot be compiled apart (intrinsics, stubs): the level compiles
         // them when it meets them, as it would without this.
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException) { return 0; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or InvalidProgramException or BadImageFormatException or TypeLoadException) { return 0; }
     }
 
     static readonly Type? VoidResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
@@ -151,9 +246,27 @@ public static class CodeWarmup
         return null;
     }
 
-    static int PrepareGeneric(MethodInfo m, Type arg)
+    static int PrepareGeneric(MethodInfo m, params Type[] args)
     {
-        try { return PrepareOne(m.MakeGenericMethod(arg), null); }
+        try { return PrepareOne(m.MakeGenericMethod(args), null); }
         catch (ArgumentException) { return 0; }
+    }
+
+    /// <summary>Every generic method of that name and arity on the type, over these arguments.</summary>
+    static int PrepareGeneric(Type t, string name, params Type[] args)
+    {
+        int n = 0;
+        foreach (var m in t.GetMethods(Declared))
+            if (m.Name == name && m.IsGenericMethodDefinition && m.GetGenericArguments().Length == args.Length) n += PrepareGeneric(m, args);
+        return n;
+    }
+
+    /// <summary>Every overload of that name on the type.</summary>
+    static int PrepareNamed(Type t, string name)
+    {
+        int n = 0;
+        foreach (var m in t.GetMethods(Declared))
+            if (m.Name == name && !m.ContainsGenericParameters && !m.IsAbstract) n += PrepareOne(m, null);
+        return n;
     }
 }

@@ -23,7 +23,7 @@ public sealed class Scheduler
     internal static Type[] FrameworkTypes =>
     [
         typeof(List<Call>), typeof(PriorityQueue<Timer, (double, long)>), typeof(PriorityQueue<Timer, (double, long)>.UnorderedItemsCollection),
-        typeof(PriorityQueue<Timer, (double, long)>.UnorderedItemsCollection.Enumerator), typeof((Timer, (double, long))),
+        typeof(PriorityQueue<Timer, (double, long)>.UnorderedItemsCollection.Enumerator), typeof((Timer, (double, long))), typeof((Timer, (double, long))[]),
     ];
 
     internal Scheduler(Engine engine) => _engine = engine;
