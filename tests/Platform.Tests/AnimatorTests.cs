@@ -161,6 +161,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_overlay_stays_on_every_bone_while_the_base_layer_blends_between_poses_that_touch_none()
+    {
+        using var h = new MotionHost();
+        var c = new AnimatorController("overlaid").Bones("Body", "Body/Head", "Body/ArmL").Trigger("go", "back");
+        var l = c.Layer("Base");
+        l.State("still", AnimClip.Still("still", _ => { }));
+        l.State("other", AnimClip.Looping("other", 1f, (p, t) => { if (t > 2f) p.Move("Body", Vector3.One); }));
+        l.AnyOn("go", "other", 0.3f).AnyOn("back", "still", 0.3f);
+        var tilt = new Vector3(0, 0, 20);
+        c.Layer("Tilt", 1f).State("tilt", AnimClip.Still("tilt", p =>
+        {
+            p.Rotate("Body/ArmL", tilt);
+            p.Rotate("Body/Head", tilt);
+            p.Rotate("Body", tilt);
+        }));
+        var (anim, body, arm) = Spawn(h, c);
+        var head = body.Find("Head")!;
+        var turned = Euler.ToQuaternion(tilt);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 30 == 5) anim.SetTrigger(i % 60 == 5 ? "go" : "back");
+            h.Host.Frame();
+            Approx.Same(turned, body.LocalRotation);
+            Approx.Same(turned, head.LocalRotation);
+            Approx.Same(turned, arm.LocalRotation);
+            Approx.Equal(Vector3.Zero, body.LocalPosition);
+        }
+        Assert.Equal(0, h.Engine.Logger.ErrorCount);
+    }
+
+    [Fact]
     public void Unknown_names_are_noted_once_and_change_nothing()
     {
         using var h = new MotionHost();

@@ -115,6 +115,52 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_group_fades_its_subtree_and_can_take_it_out_of_tapping()
+    {
+        var clicks = new List<string>();
+        UiButton below = null!, inside = null!;
+        CanvasGroup group = null!;
+        Start(() =>
+        {
+            var c = Ui.Canvas("Canvas");
+            below = Ui.Button(c.Transform, "Below", null, Vector2.Zero, new Vector2(300, 300), onClick: () => clicks.Add("below"));
+            var panel = new SceneObject("Group", c.Transform);
+            group = panel.AddComponent<CanvasGroup>();
+            inside = Ui.Button(panel.Transform, "Inside", null, Vector2.Zero, new Vector2(300, 300), onClick: () => clicks.Add("inside"));
+        });
+        var sys = _host.Engine.GetSystem<UiEventSystem>();
+        float DrawnAlpha()
+        {
+            foreach (var d in sys.CollectDrawList())
+                if (d.Graphic.SceneObject == inside.SceneObject) return d.Color.A;
+            return -1f;
+        }
+        float full = DrawnAlpha();
+
+        // (alpha, interactable, blocks) -> who takes a tap at the centre, and the drawn alpha
+        foreach (var (alpha, interactable, blocks, taker) in new[]
+        {
+            (1f, true, true, "inside"), (0.5f, true, true, "inside"), (1f, false, true, ""), (1f, true, false, "below"),
+        })
+        {
+            group.Alpha = alpha; group.Interactable = interactable; group.BlocksRaycasts = blocks;
+            clicks.Clear();
+            Tap(ScreenOf(inside.SceneObject));
+            Assert.Equal(taker == "" ? [] : new[] { taker }, clicks);
+            Assert.Equal(full * alpha, DrawnAlpha(), 4);
+        }
+
+        // A motion on a panel that is not modal: shown again, it fades in.
+        group.Alpha = 1f; group.Interactable = true; group.BlocksRaycasts = true;
+        group.SceneObject.AddComponent<PanelMotion>();
+        group.SceneObject.SetActive(false);
+        _host.Frame();
+        group.SceneObject.SetActive(true);
+        _host.Frame();
+        Assert.InRange(DrawnAlpha(), 0f, full * 0.5f);
+    }
+
+    [Fact]
     public void Click_inside_an_anchored_panel_selects_the_button_during_its_handler()
     {
         SceneObject? seen = null;

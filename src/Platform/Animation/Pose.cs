@@ -13,6 +13,11 @@ public sealed class Pose
     internal readonly Vector3[] Offsets;
     internal readonly Vector3[] Scales;
     internal readonly bool[] Touched;
+    // The bones touched since the last clear, while every other one is at rest (not after a
+    // blend, which writes them all): a clear then resets only those.
+    readonly int[] _touchedList;
+    int _touchedCount;
+    bool _allWritten = true;
 
     // A clip names its bones in the same order on every pass: each call of a pass has a slot that
     // remembers the name it met (by reference) with its bone, and the angles it was given with
@@ -32,6 +37,7 @@ public sealed class Pose
         Offsets = new Vector3[n];
         Scales = new Vector3[n];
         Touched = new bool[n];
+        _touchedList = new int[n];
         int slots = Math.Max(8, 2 * n);
         _slotName = new string?[slots];
         _slotBone = new int[slots];
@@ -45,11 +51,34 @@ public sealed class Pose
 
     public void Clear()
     {
-        Array.Fill(Rotations, Quaternion.Identity);
-        Array.Clear(Offsets);
-        Array.Fill(Scales, Vector3.One);
-        Array.Clear(Touched);
+        if (_allWritten)
+        {
+            Array.Fill(Rotations, Quaternion.Identity);
+            Array.Clear(Offsets);
+            Array.Fill(Scales, Vector3.One);
+            Array.Clear(Touched);
+            _allWritten = false;
+        }
+        else
+        {
+            for (int k = 0; k < _touchedCount; k++)
+            {
+                int i = _touchedList[k];
+                Rotations[i] = Quaternion.Identity;
+                Offsets[i] = Vector3.Zero;
+                Scales[i] = Vector3.One;
+                Touched[i] = false;
+            }
+        }
+        _touchedCount = 0;
         _slot = 0;
+    }
+
+    void Touch(int bone)
+    {
+        if (Touched[bone]) return;
+        Touched[bone] = true;
+        if (!_allWritten) _touchedList[_touchedCount++] = bone;
     }
 
     /// <summary>The slot of this call of the pass and its bone (slot -1 past the last slot).</summary>
@@ -80,13 +109,13 @@ public sealed class Pose
             _slotTurnKnown[k] = true;
         }
         Rotations[i] = _slotTurn[k];
-        Touched[i] = true;
+        Touch(i);
     }
     public void Rotate(int bone, Vector3 eulerDegrees)
     {
         if ((uint)bone >= (uint)Rotations.Length) return;
         Rotations[bone] = Euler.ToQuaternion(eulerDegrees);
-        Touched[bone] = true;
+        Touch(bone);
     }
 
     /// <summary>Shift a bone from its rest position (parent space).</summary>
@@ -95,7 +124,7 @@ public sealed class Pose
     {
         if ((uint)bone >= (uint)Offsets.Length) return;
         Offsets[bone] = offset;
-        Touched[bone] = true;
+        Touch(bone);
     }
 
     /// <summary>Scale a bone relative to its rest scale.</summary>
@@ -104,7 +133,7 @@ public sealed class Pose
     {
         if ((uint)bone >= (uint)Scales.Length) return;
         Scales[bone] = factor;
-        Touched[bone] = true;
+        Touch(bone);
     }
 
     public Quaternion RotationOf(string bone) { int i = _controller.BoneIndex(bone); return i < 0 ? Quaternion.Identity : Rotations[i]; }
@@ -120,6 +149,8 @@ public sealed class Pose
             Scales[i] = Vector3.Lerp(a.Scales[i], b.Scales[i], w);
             Touched[i] = a.Touched[i] || b.Touched[i];
         }
+        _allWritten = true;
+        _touchedCount = 0;
     }
 
     /// <summary>Lay <paramref name="over"/> on this pose with weight w, only where it touches bones.</summary>
@@ -132,7 +163,7 @@ public sealed class Pose
             Rotations[i] = Quaternion.Slerp(Rotations[i], over.Rotations[i], w);
             Offsets[i] = Vector3.Lerp(Offsets[i], over.Offsets[i], w);
             Scales[i] = Vector3.Lerp(Scales[i], over.Scales[i], w);
-            Touched[i] = true;
+            Touch(i);
         }
     }
 }

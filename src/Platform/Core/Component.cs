@@ -16,6 +16,8 @@ public abstract class Component
     internal ComponentState State;
     /// <summary>Its places in the engine's lists of components stepped every frame and after it; -1 when not in one.</summary>
     internal int LiveIndex = -1, AfterIndex = -1;
+    /// <summary>Set by the interface's own components for the layout walk; None for every other.</summary>
+    internal UiRole UiRole;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform Transform => SceneObject.Transform;

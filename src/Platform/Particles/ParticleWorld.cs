@@ -21,8 +21,8 @@ public sealed class ParticleWorld : EngineSystem
         for (int i = 0; i < _systems.Count; i++)
         {
             var p = _systems[i];
-            if (p.IsDestroyed || !p.IsActiveAndEnabled) continue;
-            if (!p.IsAlive) continue;
+            // most are idle: that is known before walking up the hierarchy
+            if (!p.IsAlive || p.IsDestroyed || !p.IsActiveAndEnabled) continue;
             try { p.Simulate(dt); }
             catch (Exception e) { Engine.ReportFailure(p, "particles", e); }
         }

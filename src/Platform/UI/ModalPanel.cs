@@ -8,6 +8,8 @@ namespace TrayPick.Platform;
 /// </summary>
 public sealed class ModalPanel : Component
 {
+    public ModalPanel() => UiRole = UiRole.Panel;
+
     public const float DefaultGrace = 0.35f;
 
     /// <summary>Seconds after appearing during which taps and keys to the panel are dropped.</summary>

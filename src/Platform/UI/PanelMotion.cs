@@ -7,6 +7,8 @@ namespace TrayPick.Platform;
 /// </summary>
 public sealed class PanelMotion : Component
 {
+    public PanelMotion() => UiRole = UiRole.Motion;
+
     public const float DefaultOpenSeconds = 0.3f;
     public const float DefaultCloseSeconds = 0.18f;
     public const float DefaultFromScale = 0.92f;

@@ -7,6 +7,8 @@ namespace TrayPick.Platform;
 /// </summary>
 public sealed class UiButton : Component
 {
+    public UiButton() => UiRole = UiRole.Button;
+
     public bool Interactable = true;
     /// <summary>Draw the button greyed while it is not interactable (off for buttons that show their own states).</summary>
     public bool GreyWhenDisabled = true;

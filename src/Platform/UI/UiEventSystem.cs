@@ -517,25 +517,32 @@ public sealed class UiEventSystem : EngineSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is UiGraphic gr)
+            var role = c.UiRole;
+            if (role == UiRole.None || !c.Enabled || c.IsDestroyed) continue;
+            switch (role)
             {
-                graphics = true;
-                raycast |= gr.RaycastTarget;
+                case UiRole.Graphic:
+                    graphics = true;
+                    raycast |= Unsafe.As<UiGraphic>(c).RaycastTarget;
+                    break;
+                case UiRole.Group:
+                    var g = Unsafe.As<CanvasGroup>(c);
+                    me.Look.Alpha *= g.Alpha;
+                    me.Interactable &= g.Interactable;
+                    me.Blocks &= g.BlocksRaycasts;
+                    break;
+                case UiRole.Button:
+                    own = Unsafe.As<UiButton>(c);
+                    break;
+                case UiRole.Panel:
+                    panel = true;
+                    if (_ghost == null) { var mp = Unsafe.As<ModalPanel>(c); me.Modal = mp; NoteModal(mp); }
+                    break;
+                case UiRole.Motion:
+                    panel = true;
+                    motion = Unsafe.As<PanelMotion>(c);
+                    break;
             }
-            else if (c is CanvasGroup g)
-            {
-                me.Look.Alpha *= g.Alpha;
-                me.Interactable &= g.Interactable;
-                me.Blocks &= g.BlocksRaycasts;
-            }
-            else if (c is UiButton b) own = b;
-            else if (c is ModalPanel mp)
-            {
-                panel = true;
-                if (_ghost == null) { me.Modal = mp; NoteModal(mp); }
-            }
-            else if (c is PanelMotion pm) { panel = true; motion = pm; }
         }
         if (own != null)
         {
@@ -584,8 +591,12 @@ public sealed class UiEventSystem : EngineSystem
     void AddGraphics(List<Component> comps, in Inherited me)
     {
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiGraphic { Enabled: true, IsDestroyed: false } gr)
-                _draw.Add(new UiDrawItem { Graphic = gr, World = me.World, Rect = me.Rect, Color = Tint(gr.Color, me.Look) });
+        {
+            var c = comps[i];
+            if (c.UiRole != UiRole.Graphic || !c.Enabled || c.IsDestroyed) continue;
+            var gr = Unsafe.As<UiGraphic>(c);
+            _draw.Add(new UiDrawItem { Graphic = gr, World = me.World, Rect = me.Rect, Color = Tint(gr.Color, me.Look) });
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
