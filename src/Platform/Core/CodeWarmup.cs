@@ -181,14 +181,18 @@ public static class CodeWarmup
 
     const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    static int PrepareType(Type t)
+    /// <summary>
+    /// Every method and constructor; a collection's explicit interface members (what only a cast
+    /// to the interface reaches) only when asked, as an async box's are used through them.
+    /// </summary>
+    static int PrepareType(Type t, bool explicitMembers = false)
     {
         // An array stands for the framework's code over its elements (see Use), not its own methods.
         if (t.ContainsGenericParameters || t.IsArray) return 0;
         var inst = t.IsGenericType ? Array.ConvertAll(t.GetGenericArguments(), a => a.TypeHandle) : null;
         int n = 0;
         foreach (var m in t.GetMethods(Declared))
-            if (!m.IsAbstract && !m.ContainsGenericParameters) n += PrepareOne(m, inst);
+            if (!m.IsAbstract && !m.ContainsGenericParameters && (explicitMembers || !(m.IsPrivate && m.IsVirtual && m.Name.Contains('.')))) n += PrepareOne(m, inst);
         foreach (var c in t.GetConstructors(Declared)) n += PrepareOne(c, inst);
         return n;
     }
@@ -230,7 +234,7 @@ public static class CodeWarmup
             var result = inner.GetGenericArguments()[0];
             foreach (var nested in inner.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
                 if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == 2 && nested.Name.Contains("StateMachineBox", StringComparison.Ordinal))
-                    n += PrepareType(nested.MakeGenericType(result, sm));
+                    n += PrepareType(nested.MakeGenericType(result, sm), explicitMembers: true);
         }
         return n;
     }
