@@ -67,6 +67,7 @@ public static class CodeWarmup
         yield return typeof(Particle[]);
         yield return typeof(List<KeyValuePair<string, System.Text.Json.JsonElement>>.Enumerator);
         yield return typeof(Dictionary<object, float>);
+        yield return typeof(System.Collections.Concurrent.ConcurrentDictionary<Type, bool>);
         yield return typeof(List<int>);
         yield return typeof(Stack<int>);
         yield return typeof(Stack<(object, bool)>);
@@ -174,7 +175,8 @@ public static class CodeWarmup
         // Keys alike in their first letter, as saved keys are: that is where the ordinal compare loops.
         var ints = new Dictionary<string, int> { ["kb"] = 1, ["ka"] = 2 };
         var floats = new Dictionary<string, float> { ["kb"] = 1, ["ka"] = 2 };
-        _ = Array.Empty<KeyValuePair<string, float>>();
+        // Asked for by name: a call here would be folded into a field read, compiling nothing.
+        PrepareGeneric(typeof(Array), nameof(Array.Empty), typeof(KeyValuePair<string, float>));
         foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) _ = kv.Value;
         foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) _ = kv.Value;
     }
