@@ -99,11 +99,13 @@ public static class CharacterAnimations
         p.Rotate(Bones.ForeR, V(-40, 0, 0));
     }
 
+    // Every frame of every character: each sine is worked out once.
     static void SitIdle(Pose p, float t)
     {
         SitRest(p, t);
-        p.Rotate(Bones.Torso, V(2 * Sin(t), 0, 2.5f * Sin(t * 0.5f)));
-        p.Rotate(Bones.Head, V(3 * Sin(t + 0.25f), 8 * Sin(t * 0.5f), 4 * Sin(t * 0.5f + 0.2f)));
+        float half = Sin(t * 0.5f);
+        p.Rotate(Bones.Torso, V(2 * Sin(t), 0, 2.5f * half));
+        p.Rotate(Bones.Head, V(3 * Sin(t + 0.25f), 8 * half, 4 * Sin(t * 0.5f + 0.2f)));
         p.Rotate(Bones.LegL, V(0, 0, 0));
         p.Rotate(Bones.ShinL, V(10 * Hump(t, 0.1f, 0.5f), 0, 0));
         p.Rotate(Bones.ShinR, V(10 * Hump(t, 0.55f, 0.95f), 0, 0));
@@ -213,10 +215,11 @@ public static class CharacterAnimations
 
     static void StandIdle(Pose p, float t)
     {
-        p.Rotate(Bones.Torso, V(1.5f * Sin(t), 0, 2 * Sin(t * 0.5f)));
-        p.Rotate(Bones.Head, V(3 * Sin(t + 0.3f), 10 * Sin(t * 0.5f), 4 * Sin(t * 0.5f)));
-        p.Rotate(Bones.ArmL, V(6 * Sin(t), 0, -4));
-        p.Rotate(Bones.ArmR, V(-6 * Sin(t), 0, 4));
+        float one = Sin(t), half = Sin(t * 0.5f);
+        p.Rotate(Bones.Torso, V(1.5f * one, 0, 2 * half));
+        p.Rotate(Bones.Head, V(3 * Sin(t + 0.3f), 10 * half, 4 * half));
+        p.Rotate(Bones.ArmL, V(6 * one, 0, -4));
+        p.Rotate(Bones.ArmR, V(-6 * one, 0, 4));
         p.Rotate(Bones.ForeL, V(-12, 0, 0));
         p.Rotate(Bones.ForeR, V(-12, 0, 0));
         p.Move(Bones.Body, V(0, 0.006f * Sin(t * 2), 0));
@@ -235,9 +238,10 @@ public static class CharacterAnimations
 
     static void HoldTrays(Pose p, float t)
     {
-        Arms(p, 2 * Sin(t));
-        p.Rotate(Bones.Torso, V(0, 4 * Sin(t * 0.5f), 1.5f * Sin(t)));
-        p.Rotate(Bones.Head, V(-2, 14 * Sin(t * 0.5f), 3 * Sin(t * 0.5f)));
+        float one = Sin(t), half = Sin(t * 0.5f);
+        Arms(p, 2 * one);
+        p.Rotate(Bones.Torso, V(0, 4 * half, 1.5f * one));
+        p.Rotate(Bones.Head, V(-2, 14 * half, 3 * half));
         p.Move(Bones.Body, V(0, 0.006f * Sin(t * 2), 0));
     }
 

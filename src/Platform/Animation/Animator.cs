@@ -22,12 +22,13 @@ public sealed class Animator : Component
         public void TakeCurrent() => (Out, Current) = (Current, Out);
     }
 
-    // What a bone was last given and what its transform held after it: a bone whose pose and
-    // transform are both as they were is left alone (most bones of a character hold still).
+    // What a bone was last given, and its transform's count of writes after it: a bone whose pose
+    // is as it was and that no one else wrote since is left alone (most bones of a character hold still).
     struct Applied
     {
-        public Quaternion Rotation, HeldRotation;
-        public Vector3 Offset, Scale, HeldPosition, HeldScale;
+        public Quaternion Rotation;
+        public Vector3 Offset, Scale;
+        public int Writes;
         public bool Valid;
     }
 
@@ -424,20 +425,20 @@ public sealed class Animator : Component
         for (int i = 0; i < _bones.Length; i++)
         {
             var b = _bones[i];
-            if (b == null || b.SceneObject.IsDestroyed) continue;
+            if (b == null) continue;
             var rot = p.Rotations[i];
             var offset = p.Offsets[i];
             var scale = p.Scales[i];
             ref var a = ref _applied[i];
             // Compared bit for bit: the same inputs give the same bits as writing them again.
-            if (a.Valid && Bits.Same(rot, a.Rotation) && Bits.Same(offset, a.Offset) && Bits.Same(scale, a.Scale)
-                && Bits.Same(b.LocalRotation, a.HeldRotation) && Bits.Same(b.LocalPosition, a.HeldPosition) && Bits.Same(b.LocalScale, a.HeldScale))
+            if (a.Valid && Bits.Same(rot, a.Rotation) && Bits.Same(offset, a.Offset) && Bits.Same(scale, a.Scale) && a.Writes == b.LocalWrites)
                 continue;
+            if (b.SceneObject.IsDestroyed) continue;
             b.LocalRotation = Quaternion.Concatenate(rot, _restRot[i]);
             b.LocalPosition = _restPos[i] + offset;
             b.LocalScale = _restScale[i] * scale;
             a.Rotation = rot; a.Offset = offset; a.Scale = scale;
-            a.HeldRotation = b.LocalRotation; a.HeldPosition = b.LocalPosition; a.HeldScale = b.LocalScale;
+            a.Writes = b.LocalWrites;
             a.Valid = true;
         }
     }

@@ -22,11 +22,15 @@ public sealed class Pose
     // A clip names its bones in the same order on every pass: each call of a pass has a slot that
     // remembers the name it met (by reference) with its bone, and the angles it was given with
     // their turn, so a pass costs reference and bit compares where most bones hold still.
-    readonly string?[] _slotName;
-    readonly int[] _slotBone;
-    readonly Vector3[] _slotAngles;
-    readonly Quaternion[] _slotTurn;
-    readonly bool[] _slotTurnKnown;
+    struct CallSlot
+    {
+        public string? Name;
+        public int Bone;
+        public bool TurnKnown;
+        public Vector3 Angles;
+        public Quaternion Turn;
+    }
+    readonly CallSlot[] _slots;
     int _slot;
 
     internal Pose(AnimatorController controller)
@@ -39,11 +43,7 @@ public sealed class Pose
         Touched = new bool[n];
         _touchedList = new int[n];
         int slots = Math.Max(8, 2 * n);
-        _slotName = new string?[slots];
-        _slotBone = new int[slots];
-        _slotAngles = new Vector3[slots];
-        _slotTurn = new Quaternion[slots];
-        _slotTurnKnown = new bool[slots];
+        _slots = new CallSlot[slots];
         Clear();
     }
 
@@ -81,34 +81,35 @@ public sealed class Pose
         if (!_allWritten) _touchedList[_touchedCount++] = bone;
     }
 
-    /// <summary>The slot of this call of the pass and its bone (slot -1 past the last slot).</summary>
-    int Slot(string bone, out int index)
+    /// <summary>The bone of this call of the pass, through its slot (a slot past the last one is not kept).</summary>
+    int Bone(string bone, out int k)
     {
-        int k = _slot++;
-        if ((uint)k >= (uint)_slotName.Length) { index = _controller.BoneIndex(bone); return -1; }
-        if (!ReferenceEquals(_slotName[k], bone))
+        k = _slot++;
+        if ((uint)k >= (uint)_slots.Length) return _controller.BoneIndex(bone);
+        ref var s = ref _slots[k];
+        if (!ReferenceEquals(s.Name, bone))
         {
-            _slotName[k] = bone;
-            _slotBone[k] = _controller.BoneIndex(bone);
-            _slotTurnKnown[k] = false;
+            s.Name = bone;
+            s.Bone = _controller.BoneIndex(bone);
+            s.TurnKnown = false;
         }
-        index = _slotBone[k];
-        return k;
+        return s.Bone;
     }
 
     /// <summary>Turn a bone by Euler degrees from its rest rotation.</summary>
     public void Rotate(string bone, Vector3 eulerDegrees)
     {
-        int k = Slot(bone, out int i);
-        if (k < 0) { Rotate(i, eulerDegrees); return; }
+        int i = Bone(bone, out int k);
+        if ((uint)k >= (uint)_slots.Length) { Rotate(i, eulerDegrees); return; }
         if ((uint)i >= (uint)Rotations.Length) return;
-        if (!_slotTurnKnown[k] || !Bits.Same(_slotAngles[k], eulerDegrees))
+        ref var s = ref _slots[k];
+        if (!s.TurnKnown || !Bits.Same(s.Angles, eulerDegrees))
         {
-            _slotAngles[k] = eulerDegrees;
-            _slotTurn[k] = Euler.ToQuaternion(eulerDegrees);
-            _slotTurnKnown[k] = true;
+            s.Angles = eulerDegrees;
+            s.Turn = Euler.ToQuaternion(eulerDegrees);
+            s.TurnKnown = true;
         }
-        Rotations[i] = _slotTurn[k];
+        Rotations[i] = s.Turn;
         Touch(i);
     }
     public void Rotate(int bone, Vector3 eulerDegrees)
@@ -119,7 +120,7 @@ public sealed class Pose
     }
 
     /// <summary>Shift a bone from its rest position (parent space).</summary>
-    public void Move(string bone, Vector3 offset) { Slot(bone, out int i); Move(i, offset); }
+    public void Move(string bone, Vector3 offset) => Move(Bone(bone, out _), offset);
     public void Move(int bone, Vector3 offset)
     {
         if ((uint)bone >= (uint)Offsets.Length) return;
@@ -128,7 +129,7 @@ public sealed class Pose
     }
 
     /// <summary>Scale a bone relative to its rest scale.</summary>
-    public void Scale(string bone, Vector3 factor) { Slot(bone, out int i); Scale(i, factor); }
+    public void Scale(string bone, Vector3 factor) => Scale(Bone(bone, out _), factor);
     public void Scale(int bone, Vector3 factor)
     {
         if ((uint)bone >= (uint)Scales.Length) return;

@@ -39,9 +39,12 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; LocalWrites++; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); LocalWrites++; MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; LocalWrites++; MarkDirty(); } }
+
+    /// <summary>Counts writes of the local pose, so a writer can tell whether anyone else wrote it since.</summary>
+    internal int LocalWrites;
 
     public Vector3 LocalEulerAngles
     {
@@ -123,6 +126,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorld)
         {
+            LocalWrites++;
             if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
             else
             {

@@ -328,8 +328,17 @@ public sealed class PhysicsWorld : EngineSystem
     static bool UnderMovingBody(SceneObject o)
     {
         for (var p = o.Transform.Parent; p != null; p = p.Parent)
-            if (p.SceneObject.GetComponent<RigidBody>() is { IsActiveAndEnabled: true }) return true;
+            if (BodyOf(p.SceneObject) is { IsActiveAndEnabled: true }) return true;
         return false;
+    }
+
+    // GetComponent<RigidBody> without the generic cast helper: every scenery collider asks this of each of its parents every fixed step.
+    static RigidBody? BodyOf(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RigidBody r && !r.IsDestroyed) return r;
+        return null;
     }
 
     static void Settle(Binding b, Vector3 pos, Quaternion rot)
