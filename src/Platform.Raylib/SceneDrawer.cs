@@ -24,6 +24,7 @@ public sealed class SceneDrawer : IDisposable
     Vector3 _eye;
     bool _perspective;
     readonly RenderList _list = new();
+    readonly MeshPass _pass;
     Shader _shader;
     RlMaterial _material;
     Shader _liquidShader;
@@ -46,6 +47,8 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Items drawn in the last frame, contact shadows included.</summary>
     public int DrawnLastFrame { get; private set; }
     public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Every mesh through the library's own DrawMesh (tests compare the two pictures).</summary>
+    internal bool LibraryDraws { get; set; }
 
     public unsafe SceneDrawer()
     {
@@ -72,6 +75,7 @@ public sealed class SceneDrawer : IDisposable
         for (int i = 0; i < lightNames.Length; i++) _locLiquidLight[i] = Rl.GetShaderLocation(_liquidShader, lightNames[i]);
         _liquidMaterial = Rl.LoadMaterialDefault();
         _liquidMaterial.Shader = _liquidShader;
+        _pass = new MeshPass(_shader);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -179,7 +183,7 @@ public sealed class SceneDrawer : IDisposable
         {
             ref var it = ref list[_solidOrder[k]];
             if (it.IsLiquid) DrawLiquid(in it, opaque: true);
-            else DrawItem(in it, it.World);
+            else DrawItem(in it, it.World, solid: true);
             drawn++;
         }
 
@@ -220,7 +224,7 @@ public sealed class SceneDrawer : IDisposable
                     var bw = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, back.X, back.Y, back.Z, 0, t.X, t.Y, t.Z, 1);
                     // A far side drawn just before culls front faces: a particle inside a glass would vanish.
                     Rlgl.SetCullFace(1);
-                    DrawItem(in it, bw);
+                    DrawItem(in it, bw, solid: false);
                     drawn++;
                     continue;
                 }
@@ -234,7 +238,7 @@ public sealed class SceneDrawer : IDisposable
                 }
                 Rlgl.SetCullFace(near ? 1 : 0);
                 DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Cull, I0 = near ? 1 : 0 });
-                DrawItem(in it, it.World);
+                DrawItem(in it, it.World, solid: false);
                 if (near) drawn++;
             }
             Rlgl.SetCullFace(1);
@@ -242,6 +246,7 @@ public sealed class SceneDrawer : IDisposable
         }
         Rlgl.EnableDepthMask();
         DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.DepthMask, I0 = 1 });
+        _pass.Unbind();
         End3D(screen);
         DrawnLastFrame = drawn;
     }
@@ -269,17 +274,19 @@ public sealed class SceneDrawer : IDisposable
         for (int i = 0; i < count; i++)
         {
             _material.Maps[0].Color = ToRl(new Color(0.16f, 0.1f, 0.12f, spots[i].Alpha));
-            DrawMesh(_meshes[(int)Primitive.Plane], Matrix4x4.Transpose(spots[i].World));
+            DrawMesh(_meshes[(int)Primitive.Plane], Matrix4x4.Transpose(spots[i].World), opaque: false);
         }
         return count;
     }
 
-    unsafe void DrawItem(in DrawItem it, Matrix4x4 world)
+    /// <param name="solid">Drawn in the opaque pass: nothing blends through it if its colour and texture are opaque.</param>
+    unsafe void DrawItem(in DrawItem it, Matrix4x4 world, bool solid)
     {
         SetUnlit(it.Unlit || it.Billboard ? 1f : 0f);
         _material.Maps[0].Color = ToRl(it.Color);
-        _material.Maps[0].Texture = it.Texture != null ? TextureCache.Get(it.Texture) : _white;
-        DrawMesh(MeshFor(it.Mesh, world), Matrix4x4.Transpose(world));
+        bool opaque = solid;
+        _material.Maps[0].Texture = it.Texture != null ? TextureCache.Get(it.Texture, out opaque) : _white;
+        DrawMesh(MeshFor(it.Mesh, world), Matrix4x4.Transpose(world), solid && opaque);
     }
 
     /// <summary>The primitive's mesh, or its coarse one when the item covers only a few pixels.</summary>
@@ -293,9 +300,10 @@ public sealed class SceneDrawer : IDisposable
         return pixels < CoarseBelow ? coarse : _meshes[(int)p];
     }
 
-    unsafe void DrawMesh(Mesh mesh, Matrix4x4 transposed)
+    unsafe void DrawMesh(Mesh mesh, Matrix4x4 transposed, bool opaque)
     {
-        Rl.DrawMesh(mesh, _material, transposed);
+        if (LibraryDraws) Rl.DrawMesh(mesh, _material, transposed);
+        else _pass.Draw(mesh, _material.Maps[0].Color, _material.Maps[0].Texture.Id, transposed, opaque);
         DrawStats.DrawCalls++;
         DrawStats.Triangles += mesh.TriangleCount;
         DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Mesh, Mesh = mesh, Matrix = transposed, Color = _material.Maps[0].Color, Texture = _material.Maps[0].Texture.Id });
@@ -305,6 +313,7 @@ public sealed class SceneDrawer : IDisposable
     unsafe void DrawLiquid(in DrawItem it, bool opaque)
     {
         Color Solid(Color c) => opaque ? c.WithAlpha(1f) : c;
+        _pass.Unbind(); // the liquid has its own shader
         Rl.SetShaderValue(_liquidShader, _locLiquidTop, ToVec4(Solid(it.TopColor)), ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(_liquidShader, _locLiquidCap, ToVec4(Solid(it.SurfaceColor)), ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(_liquidShader, _locLiquidSurface, it.Surface, ShaderUniformDataType.Vec4);
@@ -331,7 +340,8 @@ public sealed class SceneDrawer : IDisposable
     {
         if (_unlitNow == v) return;
         _unlitNow = v;
-        Rl.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
+        if (_pass.Bound) _pass.SetFloat(_locUnlit, v);
+        else Rl.SetShaderValue(_shader, _locUnlit, v, ShaderUniformDataType.Float);
         DrawRecorder.Current?.Add(new DrawRecorder.Op { Kind = DrawRecorder.Kind.Unlit, F = v });
     }
 

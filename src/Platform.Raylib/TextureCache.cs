@@ -9,14 +9,17 @@ namespace TrayPick.Platform.Raylib;
 /// </summary>
 public static class TextureCache
 {
-    sealed class Entry { public Texture2D Texture; public int Version; }
+    sealed class Entry { public Texture2D Texture; public int Version; public bool Opaque; }
 
     static readonly Dictionary<int, Entry> _byId = new();
 
     /// <summary>Uploads done so far (tests and benches watch it).</summary>
     public static int Uploads { get; private set; }
 
-    public static Texture2D Get(PixelImage image)
+    public static Texture2D Get(PixelImage image) => Get(image, out _);
+
+    /// <summary>The texture, and whether every one of its pixels is fully opaque.</summary>
+    public static Texture2D Get(PixelImage image, out bool opaque)
     {
         if (_byId.TryGetValue(image.Id, out var e))
         {
@@ -25,14 +28,23 @@ public static class TextureCache
                 if (e.Texture.Width == image.Width && e.Texture.Height == image.Height && e.Texture.Mipmaps <= 1) Update(e.Texture, image);
                 else { Rl.UnloadTexture(e.Texture); e.Texture = Upload(image); }
                 e.Version = image.Version;
+                e.Opaque = AllOpaque(image.Pixels);
                 Uploads++;
             }
+            opaque = e.Opaque;
             return e.Texture;
         }
-        e = new Entry { Texture = Upload(image), Version = image.Version };
+        e = new Entry { Texture = Upload(image), Version = image.Version, Opaque = AllOpaque(image.Pixels) };
         _byId[image.Id] = e;
         Uploads++;
+        opaque = e.Opaque;
         return e.Texture;
+    }
+
+    static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return true;
     }
 
     static unsafe Texture2D Upload(PixelImage image)
