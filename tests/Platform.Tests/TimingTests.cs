@@ -81,6 +81,28 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_spare_handle_runs_the_first_routine_it_is_given_and_then_stays_with_its_owner()
+    {
+        using var t = new TestHost();
+        var a = new SceneObject("a").AddComponent<Waiter>();
+        var b = new SceneObject("b").AddComponent<Waiter>();
+        var spare = new Routine();
+        Assert.True(spare.IsDone);
+        a.StopRoutine(spare);                     // nothing running on it: nothing happens
+        var first = a.RestartRoutine(spare, a.Game(0.2f));
+        Assert.Same(spare, first);
+        Assert.False(first.IsDone);
+        t.Host.RunSeconds(0.5);
+        Assert.True(first.IsDone);
+        // Now a's: another component gets a handle of its own, a gets this one back.
+        Assert.NotSame(first, b.RestartRoutine(first, b.Game(0.1f)));
+        Assert.Same(first, a.RestartRoutine(first, a.Game(0.1f)));
+        t.Host.RunSeconds(0.5);
+        Assert.Equal(new[] { "game", "game" }, a.Marks.Select(m => m.what));
+        Assert.Equal(new[] { "game" }, b.Marks.Select(m => m.what));
+    }
+
+    [Fact]
     public void Nested_routines_and_delayed_calls_run_on_game_time()
     {
         using var t = new TestHost();

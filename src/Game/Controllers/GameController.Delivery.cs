@@ -125,12 +125,12 @@ public partial class GameController
     /// <summary>The juice ending, run once by the machine-finished event.</summary>
     public void PlayGirlsExpression()
     {
-        gcDelegate -= PlayGirlsExpression;
+        gcDelegate -= _playGirlsExpression ??= PlayGirlsExpression;
         PlaySound("screen-shift");
         Log.Info("i am called");
         juicerCam?.SetActive(false);
         endCam?.SetActive(true);
-        girlSittingAnimator.PlayAnim(AnimationStates.drink, 3.5f, IsWon ? WinEnding : FailEnding);
+        girlSittingAnimator.PlayAnim(AnimationStates.drink, 3.5f, IsWon ? _winEnding ??= WinEnding : _failEnding ??= FailEnding);
     }
 
     /// <summary>The sandwich ending: no drink, the verdict at once.</summary>

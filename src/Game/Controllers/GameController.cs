@@ -60,7 +60,13 @@ public partial class GameController : Component
     {
         instance = this;
         DropStaleSubscriptions();
+        _playGirlsExpression = PlayGirlsExpression;
+        _winEnding = WinEnding;
+        _failEnding = FailEnding;
     }
+
+    // The ending's callbacks, made with the controller: the level's end then makes nothing.
+    Action? _playGirlsExpression, _winEnding, _failEnding;
 
     // A controller whose engine went away without destroying it (a closed host) must not be called either.
     void DropStaleSubscriptions()
@@ -253,8 +259,9 @@ public partial class GameController : Component
     {
         traysAnimHandler.DisableTrays(0.3f);
         await Delay(0.3f);
-        gcDelegate -= PlayGirlsExpression; // one subscription, however the level got here
-        gcDelegate += PlayGirlsExpression;
+        var expression = _playGirlsExpression ??= PlayGirlsExpression;
+        gcDelegate -= expression; // one subscription, however the level got here
+        gcDelegate += expression;
         girlAnimator.PlayAnim(AnimationStates.idle, 0f);
         BlinderTrigger("blinderup");
         currentLevelDetails.PerformController(IsWon ? goodJuice : badJuice);

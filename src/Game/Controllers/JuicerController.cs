@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TrayPick.Platform;
 
 /// <summary>The blender of juice levels: partial fills during the turns, then grind and pour.</summary>
@@ -56,26 +57,48 @@ public class JuicerController : Component
     Action<float> BlendSet => _blendSet ??= v => blendValue = v;
     Action ShowBlend => _showBlend ??= () => juice.Level = blendValue;
 
+    // The ending's steps, made with the juicer too: the grind, pour and drink then make nothing.
+    Action? _grind, _groundDown, _startPour;
+    Func<Color>? _btnGet;
+    Action<Color>? _btnSet;
+    Action<float>? _glassFillSet;
+    ColorBlend? _blend;
+    Routine? _blendRun;
+    List<Color> _palette = [];
+
     protected override void OnCreate()
     {
         _ = BlendGet; _ = BlendSet; _ = ShowBlend;
         _stopLiquid ??= StopLiquid;
+        _grind = Grind;
+        _groundDown = GroundDown;
+        _startPour = StartPour;
+        _btnGet = () => machineBtnRed.Color;
+        _btnSet = c => machineBtnRed.Color = c;
+        _glassFillSet = SetGlassFill;
+        _blend = new ColorBlend(this);
+        _blendRun = new Routine();
     }
 
     /// <summary>The end of the level: grind to the palette's colours, pour a glass, then report.</summary>
     public void StartJucing(List<Color> clr)
     {
+        _palette = clr;
         var seat = jugCap.GetChild(0).Position;
-        jugCap.TweenJump(seat, 0.1f, 1, 0.5f, false).SetLink(SceneObject).OnComplete(() =>
-        {
-            AudioManager.instance?.Play("grinder", 0);
-            ChangeParticleColors(clr[1]);
-            ChangeGlassMeshColor(clr[1]);
-            ChangeBtnColor();
-            ReduceScaleOfItems();
-            jugShakeTween?.RestartById("Shake");
-            FillJuiceLiquid(clr);
-        });
+        jugCap.TweenJump(seat, 0.1f, 1, 0.5f, false).SetLink(SceneObject).OnComplete(_grind ??= Grind);
+    }
+
+    // The cap is on: grind the palette of the last StartJucing.
+    void Grind()
+    {
+        var clr = _palette;
+        AudioManager.instance?.Play("grinder", 0);
+        ChangeParticleColors(clr[1]);
+        ChangeGlassMeshColor(clr[1]);
+        ChangeBtnColor();
+        ReduceScaleOfItems();
+        jugShakeTween?.RestartById("Shake");
+        FillJuiceLiquid(clr);
     }
 
     public void ChangeParticleColors(Color clr) => juicePar.StartColor = clr with { A = 1f };
@@ -83,7 +106,7 @@ public class JuicerController : Component
     public void ChangeBtnColor()
     {
         machineBtn.Transform.LocalEulerAngles = new Vector3(9, 0, 0);
-        Tween.To(() => machineBtnRed.Color, c => machineBtnRed.Color = c, machineBtnGren.Color, 0.2f).SetLink(SceneObject);
+        Tween.To(_btnGet ??= () => machineBtnRed.Color, _btnSet ??= c => machineBtnRed.Color = c, machineBtnGren.Color, 0.2f).SetLink(SceneObject);
     }
 
     public void ChangeGlassMeshColor(Color clr)
@@ -103,24 +126,44 @@ public class JuicerController : Component
 
     public void FillJuiceLiquid(List<Color> clr)
     {
-        StartRoutine(ChangeColor(clr));
+        // The juicer's own blend and handle, used again; a second grind while one still blends gets its own.
+        if (_blend == null || _blendRun is { IsDone: false }) StartRoutine(ChangeColor(clr));
+        else _blendRun = RestartRoutine(_blendRun, _blend.Begin(clr));
         FillJuiceInJug();
     }
 
     /// <summary>Blends the liquid towards the palette over 2 s, each step from where it is now.</summary>
-    public IEnumerator ChangeColor(List<Color> clr)
+    public IEnumerator ChangeColor(List<Color> clr) => new ColorBlend(this).Begin(clr);
+
+    /// <summary>The blend's steps: one a frame, the first at once, until 2 s of frames have gone.</summary>
+    sealed class ColorBlend(JuicerController owner) : IEnumerator
     {
-        const float duration = 2f;
-        float elapsed = 0f;
-        do
+        const float Duration = 2f;
+        List<Color> _to = [];
+        float _elapsed;
+        bool _begun;
+
+        public ColorBlend Begin(List<Color> to)
         {
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            juice.LiquidColor1 = Towards(juice.LiquidColor1, clr[0], t);
-            juice.LiquidColor2 = Towards(juice.LiquidColor2, clr[1], t);
-            elapsed += Time.Delta;
-            yield return null;
+            _to = to; _elapsed = 0f; _begun = false;
+            return this;
         }
-        while (elapsed < duration);
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_begun && !(_elapsed < Duration)) return false;
+            _begun = true;
+            float t = Math.Clamp(_elapsed / Duration, 0f, 1f);
+            var juice = owner.juice;
+            juice.LiquidColor1 = Towards(juice.LiquidColor1, _to[0], t);
+            juice.LiquidColor2 = Towards(juice.LiquidColor2, _to[1], t);
+            _elapsed += Time.Delta;
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     static Color Towards(Color from, Color to, float t) =>
@@ -129,14 +172,16 @@ public class JuicerController : Component
     public void FillJuiceInJug()
     {
         Agitate();
-        Tween.To(() => blendValue, v => blendValue = v, 0.9f, 2f)
-            .OnUpdate(() => juice.Level = blendValue)
+        Tween.To(BlendGet, BlendSet, 0.9f, 2f)
+            .OnUpdate(ShowBlend)
             .SetLink(SceneObject)
-            .OnComplete(() =>
-            {
-                AudioManager.instance?.Play("grinder-stop", 0);
-                StartPouring();
-            });
+            .OnComplete(_groundDown ??= GroundDown);
+    }
+
+    void GroundDown()
+    {
+        AudioManager.instance?.Play("grinder-stop", 0);
+        StartPouring();
     }
 
     void Agitate()
@@ -160,10 +205,13 @@ public class JuicerController : Component
         jugShakeTween?.KillById("Shake");
         StopLiquid();
         jugCap.TweenJump(jugcapInitialPos, 0.1f, 1, 0.3f, false).SetLink(SceneObject)
-            .OnComplete(() => RunSequence(Pour));
+            .OnComplete(_startPour ??= StartPour);
     }
 
-    async Task Pour()
+    void StartPour() => RunSequence(static j => j.Pour(), this, nameof(Pour));
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask Pour()
     {
         jug.TweenLocalMove(jugPouringtarget.LocalPosition, 0.5f).SetLink(SceneObject);
         jug.TweenRotate(jugPouringtarget.EulerAngles, 0.5f, RotateMode.Fast).SetLink(SceneObject);
@@ -184,11 +232,13 @@ public class JuicerController : Component
 
     public void GlassFillAmount(float initialVal, float endVal, float duration)
     {
-        Tween.Value(initialVal, endVal, duration, v =>
-        {
-            var s = glassFill.LocalScale;
-            glassFill.LocalScale = new Vector3(s.X, v, s.Z);
-        }).SetLink(SceneObject);
+        Tween.Value(initialVal, endVal, duration, _glassFillSet ??= SetGlassFill).SetLink(SceneObject);
+    }
+
+    void SetGlassFill(float v)
+    {
+        var s = glassFill.LocalScale;
+        glassFill.LocalScale = new Vector3(s.X, v, s.Z);
     }
 
     public void ReduceJarLiquid()

@@ -39,6 +39,6 @@ public class DrinkingSequence : Component
     public void HideGlass()
     {
         var g = Glass;
-        g.TweenScale(Vector3.Zero, 0.25f).SetEase(Ease.InBack).SetLink(g.SceneObject).OnComplete(() => g.SceneObject.SetActive(false));
+        g.TweenScale(Vector3.Zero, 0.25f).SetEase(Ease.InBack).SetLink(g.SceneObject).OnComplete(static o => ((SceneObject)o).SetActive(false), g.SceneObject);
     }
 }

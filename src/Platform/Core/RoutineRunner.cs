@@ -20,8 +20,8 @@ public sealed class RoutineRunner
     {
         // A fresh handle per start: callers keep handles of finished routines (to stop or wait on
         // them later), so a recycled one would reach somebody else's routine. Only the owner's own
-        // finished handle, handed back on purpose, is used again.
-        var r = reuse is { IsDone: true, Listed: false } && reuse.Owner == owner ? reuse : new Routine();
+        // finished handle (or a spare one that never ran), handed back on purpose, is used again.
+        var r = reuse is { IsDone: true, Listed: false } && (reuse.Owner == owner || reuse.Owner == null) ? reuse : new Routine();
         r.Owner = owner; r.IsDone = false; r.Inner = null; r.Condition = null;
         r.Stack.Clear();
         r.Stack.Push(body);

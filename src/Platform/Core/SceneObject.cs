@@ -187,13 +187,18 @@ public sealed class SceneObject
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         var e = Engine.Current;
-        foreach (var scene in new[] { e.ActiveScene, e.KeptScene })
-            foreach (var root in scene.Roots)
-            {
-                if (root.IsDestroyed) continue;
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c != null) return c;
-            }
+        // The two scenes one after the other, without an array: this is called during play.
+        return FindFirstIn<T>(e.ActiveScene, includeInactive) ?? FindFirstIn<T>(e.KeptScene, includeInactive);
+    }
+
+    static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.IsDestroyed) continue;
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
         return null;
     }
 
