@@ -141,7 +141,8 @@ public static class CharacterRig
         var emitter = root.AddComponent<EmojiController>();
         emitter.posToGens = points;
         emitter.waitFor = 0.3f;
-        emitter.buildAhead = (int)MathF.Ceiling(EmojiSeconds / emitter.waitFor);
+        // One more than a lifetime's worth: the emoji sent a lifetime ago may still show for a frame when the next goes.
+        emitter.buildAhead = (int)MathF.Ceiling(EmojiSeconds / emitter.waitFor) + 1;
 
         var sick = VomitStream(head);
         var ac = root.AddComponent<AnimationController>();

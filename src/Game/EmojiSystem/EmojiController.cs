@@ -25,7 +25,18 @@ public class EmojiController : Component
     {
         container = GetComponent<EmojiContainer>();
         if (buildAhead > 0 && container?.emojiPrefab is { } prefab) SceneObject.BuildAhead(prefab, buildAhead);
+        MakeRoomForBursts();
         if (start) PlayEmojis(emojiType);
+    }
+
+    // Before play, so that the first burst, even the level's last one, allocates nothing: the
+    // emitter, a spare handle for it, room in the list and under each spawn point.
+    void MakeRoomForBursts()
+    {
+        _emitter ??= new Emitter(this);
+        routine ??= new Routine();
+        _spawned.EnsureCapacity(buildAhead);
+        foreach (var point in posToGens) point?.ReserveChildren(buildAhead);
     }
 
     public void PlayEmojis(EmojiType ofType)

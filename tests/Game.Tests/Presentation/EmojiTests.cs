@@ -139,6 +139,34 @@ public class EmojiTests
     }
 
     [Fact]
+    public void The_guests_verdict_burst_allocates_nothing_from_its_first_emoji()
+    {
+        // Her emojis start at the verdict, in the level's last seconds, and go on: every emoji she
+        // shows at once is built before play, and her first burst finds its emitter and room ready.
+        using var h = new StageHost();
+        var guest = CharacterRig.Guest(0, null);
+        // Another guest's burst first, as the level's turns do: the engine's own lists of
+        // particles and starts then have the room a level gives them.
+        var other = CharacterRig.Guest(1, null);
+        h.Seconds(1);
+        other.PlayEmojis(EmojiType.happy);
+        h.Seconds(4);
+        other.SceneObject.SetActive(false);
+        h.Seconds(1);
+        var e = guest.emojiSys!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.PlayEmojis(EmojiType.love);
+        h.Seconds(4);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        int shown = 0;
+        foreach (var p in e.posToGens)
+            for (int i = 0; i < p.ChildCount; i++) if (p.GetChild(i).SceneObject.GetComponent<ParticleSystem>()!.IsAlive) shown++;
+        Assert.InRange(shown, 4, e.buildAhead);
+        Assert.Contains(EmojiLook.PictureOf(e.posToGen!.GetChild(0).SceneObject)!, EmojiPictures.Sets[EmojiType.love]);
+    }
+
+    [Fact]
     public void Every_feeling_has_at_least_three_distinct_pictures()
     {
         foreach (EmojiType t in Enum.GetValues<EmojiType>())
