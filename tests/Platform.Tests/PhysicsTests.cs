@@ -233,6 +233,26 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void The_world_has_room_for_contacts_before_the_first_one_and_uses_it()
+    {
+        // A level's last items land in the jug in its last seconds, sometimes making more contacts
+        // at once than any moment before: the library's contact holders and their dictionary have
+        // room from the start. If a library upgrade moves them, no room is given and this fails.
+        Assert.True(ContactPools.Usable);
+        using var t = new TestHost();
+        var physics = t.Engine.GetSystem<PhysicsWorld>();
+        Floor();
+        Assert.Equal(ContactPools.Contacts, physics.ContactRoom.Pooled);
+        Assert.True(physics.ContactRoom.SmallestShard >= ContactPools.PerShard, $"a shard has room for {physics.ContactRoom.SmallestShard}");
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 8; i++) boxes.Add(Box(new Vector3((i % 4 - 1.5f) * 0.3f, 0.5f + i / 4 * 0.3f, 0)));
+        t.Host.RunSeconds(2);
+        // Every box rests on the floor or on another: their contacts came out of the pool.
+        Assert.All(boxes, b => Assert.True(b.Transform.Position.Y < 0.35f, $"a box hangs at {b.Transform.Position.Y}"));
+        Assert.InRange(physics.ContactRoom.Pooled, ContactPools.Contacts - 16, ContactPools.Contacts - boxes.Count);
+    }
+
+    [Fact]
     public void A_falling_body_moves_every_frame_although_physics_steps_at_50_hz()
     {
         using var t = new TestHost(); // 60 frames a second

@@ -65,10 +65,13 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    World World => _world ??= new World();
+    World World => _world ??= ContactPools.Reserve(new World());
 
     /// <summary>The library's table of potential pairs is kept at the size its pairs need (off: its own 16,384 slots, for comparing).</summary>
     internal bool TablesFitted = true;
+
+    /// <summary>Contact holders waiting in the library's pool, and the room of its smallest contact shard.</summary>
+    internal (int Pooled, int SmallestShard) ContactRoom => ContactPools.Room(World);
 
     /// <summary>Slots and pairs in the library's table of potential pairs.</summary>
     internal (int Slots, int Pairs) PairTableSize => World.DynamicTree.HashSetInfo;
