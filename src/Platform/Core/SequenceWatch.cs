@@ -18,17 +18,31 @@ internal sealed class SequenceWatch
     public static void Observe(Component owner, ValueTask task, string? label)
     {
         if (task.IsCompleted) { Finish(owner, task, label); return; }
-        var w = (_free ??= new()).TryPop(out var spare) ? spare : new SequenceWatch();
+        var w = (_free ??= Spares()).TryPop(out var spare) ? spare : new SequenceWatch();
         w._owner = owner; w._task = task; w._label = label;
         // Sequences end on the main thread: hear it there at once, not through a post that allocates.
         task.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(w._done);
+    }
+
+    /// <summary>
+    /// More watchers than a level ever has waiting at once, made with the first: how many are
+    /// waiting depends on frame timing, so a pool filled only as needed could still grow in a
+    /// later level.
+    /// </summary>
+    internal const int SpareCount = 32;
+
+    static Stack<SequenceWatch> Spares()
+    {
+        var free = new Stack<SequenceWatch>(SpareCount);
+        for (int i = 0; i < SpareCount; i++) free.Push(new SequenceWatch());
+        return free;
     }
 
     void Done()
     {
         var (owner, task, label) = (_owner!, _task, _label);
         _owner = null; _task = default; _label = null;
-        (_free ??= new()).Push(this);
+        (_free ??= Spares()).Push(this);
         Finish(owner, task, label);
     }
 
