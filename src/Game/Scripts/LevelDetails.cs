@@ -1,3 +1,4 @@
+using System.Collections;
 using TrayPick.Platform;
 
 /// <summary>One level object: where chosen items land, its caption and which machine finishes it.</summary>
@@ -16,7 +17,16 @@ public class LevelDetails : Component
         // Room for what the turns drop, so dropping it allocates nothing.
         mainTargetDropPosition.ReserveChildren(mainTargetDropPosition.ChildCount + gc.totalTurns);
         gc.SetCaption(levelCaption);
+        // The sandwich's ending is made now (it runs nothing until started) with a handle for it.
+        if (levelType == LevelType.sandwich && controller.GetComponent<SandwichController>() is { } sandwich)
+        {
+            _sandwichEnding = sandwich.CompleteSandwich();
+            _endingRun = new Routine();
+        }
     }
+
+    IEnumerator? _sandwichEnding;
+    Routine? _endingRun;
 
     /// <summary>Start the level's machine with the verdict's colour list; returns at once.</summary>
     public void PerformController(List<Color> clr)
@@ -24,7 +34,9 @@ public class LevelDetails : Component
         switch (levelType)
         {
             case LevelType.sandwich:
-                StartRoutine(controller.GetComponent<SandwichController>()!.CompleteSandwich());
+                var ending = _sandwichEnding ?? controller.GetComponent<SandwichController>()!.CompleteSandwich();
+                _sandwichEnding = null;
+                _endingRun = RestartRoutine(_endingRun, ending);
                 break;
             case LevelType.juice:
                 controller.GetComponent<JuicerController>()!.StartJucing(clr);

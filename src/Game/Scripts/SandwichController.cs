@@ -18,15 +18,20 @@ public class SandwichController : Component
         var target = finalBreadTarget.Position;
         finalBreadTarget.Position = new Vector3(target.X, StackTop() + breadHalfHeight, target.Z);
         finalBread.TweenJump(finalBreadTarget.Position, 0.5f, 1, 0.5f, snapping: false);
-        yield return new WaitSeconds(1f);
+        yield return _settle;
         GameController.instance!.PlayGirlExpressionsForSandwich();
     }
 
     /// <summary>The height of the highest solid thing on the sandwich: the bottom slice or a filling that fell on it.</summary>
+    // The ending's wait and the list of boxes it looks through, made with the machine: the level's end allocates nothing.
+    readonly WaitSeconds _settle = new(1f);
+    readonly List<BoxCollider> _boxes = new(32);
+
     float StackTop()
     {
         float top = float.MinValue;
-        foreach (var box in SceneObject.GetComponentsInChildren<BoxCollider>())
+        SceneObject.GetComponentsInChildren(_boxes);
+        foreach (var box in _boxes)
         {
             if (!box.IsActiveAndEnabled) continue; // one built ahead and never dropped has no place yet
             var m = box.Transform.WorldMatrix;
@@ -36,6 +41,7 @@ public class SandwichController : Component
                 top = MathF.Max(top, Vector3.Transform(box.Center + corner * box.Size, m).Y);
             }
         }
+        _boxes.Clear();
         return top == float.MinValue ? finalBreadTarget.Position.Y - breadHalfHeight : top;
     }
 }
