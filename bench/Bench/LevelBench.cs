@@ -6,14 +6,16 @@ using TrayPick.Platform;
 /// A whole level of scene 1 headless with the choice bot, from its first frame to the verdict:
 /// game seconds per wall second, cold (the first level of a fresh process, each in its own child
 /// process; the scene build before the first frame is timed apart) and warm (later levels of one
-/// process), and the bytes allocated per frame while the turns run.
+/// process), and the bytes allocated per frame while the turns run and while the level ends (from
+/// its last choice through the pour, the drink and the verdict to a few seconds after it).
 /// </summary>
 public sealed class LevelBench : IBench
 {
     public string Name => "level";
     public string Description => "a whole level headless: game time per wall second cold (fresh processes) and warm, bytes per frame (args: levelno cold-runs warm-runs [--check])";
 
-    public readonly record struct Result(bool Won, double BuildMs, double LoopMs, double GameSeconds, long Frames, long TurnFrames, long TurnBytes, long QuietFrames, long LevelBytes)
+    public readonly record struct Result(bool Won, double BuildMs, double LoopMs, double GameSeconds, long Frames, long TurnFrames, long TurnBytes, long QuietFrames, long LevelBytes,
+        long EndFrames = 0, long EndBytes = 0, long QuietEndFrames = 0)
     {
         public double Speed => GameSeconds / (LoopMs / 1000.0);
     }
@@ -27,7 +29,7 @@ public sealed class LevelBench : IBench
             Console.WriteLine(FormattableString.Invariant($"once {r.BuildMs} {r.LoopMs} {r.GameSeconds} {r.Frames} {r.TurnFrames} {r.TurnBytes} {r.QuietFrames} {r.Won} {r.LevelBytes}"));
             return 0;
         }
-        // --check: fail unless the turns of warm levels allocate nothing (CI runs this).
+        // --check: fail unless the turns and the ending of warm levels allocate nothing (CI runs this).
         bool check = args.Contains("--check");
         if (check && GCSettings.LatencyMode != GCLatencyMode.Batch)
         {
@@ -79,11 +81,18 @@ public sealed class LevelBench : IBench
         Console.WriteLine($"  bytes allocated per frame in the turns, warm: {(tf > 0 ? tb / (double)tf : 0):0.00} ({q} of {tf} frames allocate nothing)");
         long lf = warm.Sum(r => r.Frames - 1), lb = warm.Sum(r => r.LevelBytes);
         Console.WriteLine($"  bytes allocated per frame in the whole level after its first frame, warm: {(lf > 0 ? lb / (double)lf : 0):0.00}");
+        long ef = warm.Sum(r => r.EndFrames), eb = warm.Sum(r => r.EndBytes), eq = warm.Sum(r => r.QuietEndFrames);
+        Console.WriteLine($"  bytes allocated per frame in the ending (last choice to {AfterVerdict:0.0} s after the verdict), warm: {(ef > 0 ? eb / (double)ef : 0):0.00} ({eq} of {ef} frames allocate nothing)");
         long ctf = cold.Sum(r => r.TurnFrames), ctb = cold.Sum(r => r.TurnBytes);
         Console.WriteLine($"  bytes allocated per frame in the turns, cold: {(ctf > 0 ? ctb / (double)ctf : 0):0.00}");
         if (check && (tf == 0 || tb > 0))
         {
             Console.WriteLine($"level --check: the turns of warm levels allocated {tb} bytes in {tf - q} of {tf} frames; they must allocate none");
+            return 1;
+        }
+        if (check && (ef == 0 || eb > 0))
+        {
+            Console.WriteLine($"level --check: the endings of warm levels allocated {eb} bytes in {ef - eq} of {ef} frames; they must allocate none");
             return 1;
         }
         return 0;
@@ -151,6 +160,9 @@ public sealed class LevelBench : IBench
         }
     }
 
+    /// <summary>Game seconds the ending is followed past the verdict: the guest's emojis have all been out by then; the choice bot writes its summary and quits at 3 s (its bytes, not the game's).</summary>
+    const double AfterVerdict = 2.5;
+
     static string DataDir(int seed) => Path.Combine(Path.GetTempPath(), "traypick-bench-level-" + Environment.ProcessId + "-" + seed);
 
     static GameHost NewHost(string dir, int seed)
@@ -184,18 +196,26 @@ public sealed class LevelBench : IBench
         double buildMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
         var gc = GameController.instance!;
         double start = host.Engine.Time.GameTime;
-        long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0, levelBytes = 0;
+        long frames = 0, turnFrames = 0, turnBytes = 0, quietFrames = 0, levelBytes = 0, endFrames = 0, endBytes = 0, quietEndFrames = 0;
         bool warm = false;
         long t0 = Stopwatch.GetTimestamp();
         while (!gc.LevelEnded && host.Engine.Time.GameTime - start < 120)
         {
             // The turns after the first: the pools and caches are warm by then.
             bool inTurns = gc.currentIndex >= 1 && gc.goodJuiceCounter + gc.badJuiceCounter < gc.totalTurns;
+            bool ending = gc.goodJuiceCounter + gc.badJuiceCounter >= gc.totalTurns;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             // Every frame after the level's first (which builds what its turns will use) to the verdict.
             if (frames > 0) levelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            if (ending)
+            {
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                endBytes += b; endFrames++;
+                if (b == 0) quietEndFrames++;
+                continue;
+            }
             if (!inTurns) continue;
             if (warm)
             {
@@ -206,6 +226,18 @@ public sealed class LevelBench : IBench
             warm = true;
         }
         double loopMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return new Result(gc.IsWon, buildMs, loopMs, host.Engine.Time.GameTime - start, frames, turnFrames, turnBytes, quietFrames, levelBytes);
+        double gameSeconds = host.Engine.Time.GameTime - start;
+        // The ending goes on after the verdict (the guest's emojis, the last tweens): those frames
+        // count towards the ending's bytes but not towards the level's speed.
+        double verdict = host.Engine.Time.GameTime;
+        while (gc.LevelEnded && host.Engine.Time.GameTime - verdict < AfterVerdict)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            endBytes += b; endFrames++;
+            if (b == 0) quietEndFrames++;
+        }
+        return new Result(gc.IsWon, buildMs, loopMs, gameSeconds, frames, turnFrames, turnBytes, quietFrames, levelBytes, endFrames, endBytes, quietEndFrames);
     }
 }
