@@ -239,6 +239,7 @@ public class PhysicsTests
         // at once than any moment before: the library's contact holders and their dictionary have
         // room from the start. If a library upgrade moves them, no room is given and this fails.
         Assert.True(ContactPools.Usable);
+        Assert.True(ContactPools.BodiesUsable);
         using var t = new TestHost();
         var physics = t.Engine.GetSystem<PhysicsWorld>();
         Floor();

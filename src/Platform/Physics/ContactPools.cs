@@ -1,6 +1,8 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace TrayPick.Platform;
 
@@ -11,7 +13,9 @@ namespace TrayPick.Platform;
 /// a dictionary split into shards that each start empty: both grow the first time a level has
 /// more contacts at once than any before it. The pool gets fresh holders, exactly what the library
 /// makes itself when its pool is empty, and each shard room for its share; a dictionary given room
-/// ahead places and orders its entries as one that grew. A library laid out otherwise is left alone.
+/// ahead places and orders its entries as one that grew. A body made for the world likewise gets
+/// room in its sets of contacts and connections and in its island's set of bodies, which the
+/// library fills only at its first touch. A library laid out otherwise is left alone.
 /// </summary>
 internal static class ContactPools
 {
@@ -19,6 +23,27 @@ internal static class ContactPools
     internal const int Contacts = 128;
     /// <summary>Room in each shard: the contacts spread over the shards by their hash.</summary>
     internal const int PerShard = 24;
+
+    /// <summary>Room in a new body's contact and connection sets and in its island's bodies.</summary>
+    internal const int PerBody = 8;
+
+    static readonly FieldInfo? BodyContactsField = typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    static readonly FieldInfo? BodyConnectionsField = typeof(JBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
+    /// <summary>False when a body's and an island's sets are not the ones this was written for.</summary>
+    internal static readonly bool BodiesUsable = BodyContactsField?.FieldType == typeof(HashSet<Arbiter>)
+        && BodyConnectionsField?.FieldType == typeof(List<JBody>)
+        && IslandBodiesField?.FieldType == typeof(HashSet<JBody>);
+
+    internal static JBody Reserve(JBody body)
+    {
+        if (!BodiesUsable) return body;
+        (BodyContactsField!.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(PerBody);
+        (BodyConnectionsField!.GetValue(body) as List<JBody>)?.EnsureCapacity(PerBody);
+        if (body.Island is { } island) (IslandBodiesField!.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(PerBody);
+        return body;
+    }
 
     static readonly FieldInfo? PoolField = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? ShardedField = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);

@@ -357,7 +357,7 @@ public sealed class PhysicsWorld : EngineSystem
         bool fresh = b.Body == null;
         if (fresh)
         {
-            b.Body = _parked.TryPop(out var parked) ? parked : world.CreateRigidBody();
+            b.Body = _parked.TryPop(out var parked) ? parked : ContactPools.Reserve(world.CreateRigidBody());
             // No air drag on the way down, a little on spin so tumbling items settle.
             b.Body.Damping = (0f, AngularDamping);
         }
