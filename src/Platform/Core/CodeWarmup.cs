@@ -203,9 +203,10 @@ public static class CodeWarmup
     {
         try
         {
-            // A virtual method (an interface's, an async box's) is passed over by the prepare
-            // until its entry point exists: asking for its address makes it.
-            if (m.IsVirtual) _ = m.MethodHandle.GetFunctionPointer();
+            // A virtual method (a collection's interface member, an async box's) is passed over by
+            // the prepare until its entry point exists: asking for its address makes it. Only for
+            // the framework's generics: our own types' are in the ahead-of-time image already.
+            if (m.IsVirtual && m.DeclaringType is { IsGenericType: true }) _ = m.MethodHandle.GetFunctionPointer();
             if (inst == null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
             else RuntimeHelpers.PrepareMethod(m.MethodHandle, inst);
             return 1;
