@@ -164,6 +164,37 @@ public class LifecycleTests
             Assert.Equal(before[i] + (afterOnly[i].IsDestroyed ? 0 : 1), afterOnly[i].Afters);
     }
 
+    sealed class OnDisabledDo : Component
+    {
+        public Action? Then;
+        protected internal override void OnDisabled() => Then?.Invoke();
+    }
+
+    // What a disabled step does to the hierarchy while it is being switched off or on counts for the children still to come.
+    [Theory]
+    [InlineData("the parent switched back on", "b:first b:frame", true)]
+    [InlineData("the later child moved out to the top", "b:first b:frame", true)]
+    [InlineData("the later child switched off", "b:first b:frame b:disable", false)]
+    public void A_step_that_changes_the_hierarchy_while_it_is_switched_off_counts_for_the_rest(string @case, string expected, bool bEnabled)
+    {
+        using var t = new TestHost();
+        var j = new List<string>();
+        var parent = new SceneObject("parent");
+        var a = new SceneObject("a", parent.Transform);
+        var b = new SceneObject("b", parent.Transform);
+        var probe = Attach(b, j, "b");
+        a.AddComponent<OnDisabledDo>().Then = @case switch
+        {
+            "the parent switched back on" => () => parent.SetActive(true),
+            "the later child moved out to the top" => () => b.Transform.SetParent(null),
+            _ => () => b.SetActive(false),
+        };
+        t.Host.Frame();
+        parent.SetActive(false);
+        Assert.Equal(expected.Split(' '), j);
+        Assert.Equal(bEnabled, probe.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void Inactive_object_is_created_only_when_first_activated()
     {

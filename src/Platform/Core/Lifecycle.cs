@@ -140,10 +140,23 @@ internal sealed class Lifecycle(Engine engine)
         if (c.Enabled) NotifyEnabled(c); else NotifyDisabled(c);
     }
 
+    /// <summary>
+    /// Counts every change that can turn an object's activity in the hierarchy (switched on or off,
+    /// re-parented, detached, suspended or woken, destroyed).
+    /// </summary>
+    internal int ActivityChanges;
+
     /// <summary>Bring components in line with the object's (and its children's) active state.</summary>
     public void PropagateActive(SceneObject o)
     {
-        bool now = o.ActiveInHierarchy;
+        int stamp = ActivityChanges;
+        Propagate(o, o.ActiveInHierarchy, stamp);
+    }
+
+    // A child's activity is its own flags and its parent's, which is still what it was found to be
+    // unless something changed since: then it is asked afresh, up the hierarchy.
+    void Propagate(SceneObject o, bool now, int stamp)
+    {
         if (now == o.ActiveCached) return;
         o.ActiveCached = now;
         if (now)
@@ -156,7 +169,12 @@ internal sealed class Lifecycle(Engine engine)
             engine.Routines.StopAllOn(o);
         }
         var kids = o.Transform.Children;
-        for (int i = 0; i < kids.Count; i++) PropagateActive(kids[i].SceneObject);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i].SceneObject;
+            if (ActivityChanges == stamp) Propagate(k, now && k.ActiveSelf && !k.Suspended && !k.IsDestroyed, stamp);
+            else PropagateActive(k);
+        }
     }
 
     /// <summary>Focus lost or regained: every created component of an active object hears it.</summary>
@@ -186,6 +204,7 @@ internal sealed class Lifecycle(Engine engine)
         list.AddRange(_pendingAwake);
         _pendingAwake.Clear();
         foreach (var o in list) o.Suspended = false;
+        ActivityChanges++;
         foreach (var o in list) if (!o.IsDestroyed && o.Transform.Parent is null or { SceneObject.Suspended: false }) PropagateFromRoot(o);
         list.Clear();
         _awakeLists.Push(list);
@@ -282,6 +301,7 @@ internal sealed class Lifecycle(Engine engine)
         using (engine.BeginBuild())
         {
             foreach (var o in s.Built) { o.Suspended = true; _pendingAwake.Add(o); }
+            ActivityChanges++;
             root = s.Root;
             root.Transform.SetParent(parent, keepWorld: false);
             if (parent == null) root.MoveToScene(engine.ActiveScene);
@@ -354,6 +374,7 @@ internal sealed class Lifecycle(Engine engine)
         engine.Routines.StopAllOn(o);
         foreach (var c in o.Components) FinishComponent(c);
         o.IsDestroyed = true;
+        ActivityChanges++;
     }
 
     void DestroyComponentNow(Component c)

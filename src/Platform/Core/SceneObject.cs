@@ -52,6 +52,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Engine.Lifecycle.ActivityChanges++;
         Engine.Lifecycle.PropagateActive(this);
     }
 

@@ -123,6 +123,7 @@ public sealed class Transform
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
+        SceneObject.Engine.Lifecycle.ActivityChanges++;
         parent?._children.Add(this);
         if (keepWorld)
         {
@@ -171,7 +172,11 @@ public sealed class Transform
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.Engine.Lifecycle.ActivityChanges++;
+    }
 
     // An object whose world matrix and rotation are both unknown has children in the same state:
     // either is only worked out after its parent's.

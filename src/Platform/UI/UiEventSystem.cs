@@ -558,7 +558,7 @@ public sealed class UiEventSystem : EngineSystem
         if (panel && (_ghost == null || ghostRoot)) extraScale *= PanelEffect(o, motion, ghostRoot, in up, ref me.Look);
         if (t == _contentAt) extraScale *= _contentScale;
 
-        me.Rect = UiLayout.LocalRect(t, up.Rect, out var pivot);
+        UiLayout.LocalRect(t, in up.Rect, out me.Rect, out var pivot);
         me.World = UiLayout.LocalMatrix(t, pivot, extraScale) * up.World;
 
         if (draw && graphics) AddGraphics(comps, in me);

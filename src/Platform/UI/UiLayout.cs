@@ -18,6 +18,14 @@ public static class UiLayout
     /// </summary>
     public static UiRect LocalRect(Transform t, UiRect parentRect, out Vector2 pivotInParent)
     {
+        LocalRect(t, in parentRect, out var rect, out pivotInParent);
+        return rect;
+    }
+
+    // The same, written straight into the caller's rectangle: the interface walk lays out every
+    // node each frame, and a returned rectangle went through the stack in halves.
+    internal static void LocalRect(Transform t, in UiRect parentRect, out UiRect rect, out Vector2 pivotInParent)
+    {
         var pMin = parentRect.Min;
         var pSize = parentRect.Size;
         var aMin = pMin + pSize * t.AnchorMin;
@@ -39,7 +47,7 @@ public static class UiLayout
         t.UiSynced = true;
 
         var lo = -size * t.Pivot;
-        return UiRect.FromMinSize(lo, size);
+        rect = UiRect.FromMinSize(lo, size);
     }
 
     /// <summary>Scale, then turn about z, then move the pivot into place.</summary>
