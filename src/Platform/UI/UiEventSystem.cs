@@ -602,8 +602,21 @@ public sealed class UiEventSystem : EngineSystem
     [MethodImpl(MethodImplOptions.NoInlining)]
     void AddHits(in Inherited me, UiButton? own, bool live)
     {
-        _hits.Add(new UiHitItem { World = me.World, Rect = me.Rect, Button = me.Button, Interactable = live, Modal = me.Modal });
-        if (own != null) _buttons.Add(new UiHitItem { World = me.World, Rect = me.Rect, Button = own, Interactable = live, Modal = me.Modal });
+        // Filled in place in the list: an item made on the stack and copied in stalled on its own stores.
+        Append(_hits, in me, me.Button, live);
+        if (own != null) Append(_buttons, in me, own, live);
+    }
+
+    static void Append(List<UiHitItem> list, in Inherited me, UiButton? button, bool live)
+    {
+        int n = list.Count;
+        CollectionsMarshal.SetCount(list, n + 1);
+        ref var h = ref CollectionsMarshal.AsSpan(list)[n];
+        h.World = me.World;
+        h.Rect = me.Rect;
+        h.Button = button;
+        h.Interactable = live;
+        h.Modal = me.Modal;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
