@@ -131,6 +131,53 @@ public class LifecycleTests
         protected internal override void OnAfterFrame() => Journal.Add(Name + ":after");
     }
 
+    sealed class Logged : Component
+    {
+        public List<(Component who, bool after)> Log = null!;
+        protected internal override void OnFrame() => Log.Add((this, false));
+        protected internal override void OnAfterFrame() => Log.Add((this, true));
+    }
+
+    [Fact]
+    public void Starting_as_many_as_were_destroyed_allocates_nothing_and_keeps_the_step_order()
+    {
+        // A level's objects go and the next level's come: the step lists close their gaps rather
+        // than grow, so once a level has been played the next one's starts allocate nothing.
+        using var t = new TestHost();
+        var j = new List<(Component who, bool after)>(256);
+        List<SceneObject> Make(string prefix, int n, bool active)
+        {
+            var made = new List<SceneObject>();
+            for (int i = 0; i < n; i++)
+            {
+                var o = new SceneObject(prefix + i);
+                o.AddComponent<Logged>().Log = j;
+                o.SetActive(active);
+                made.Add(o);
+            }
+            return made;
+        }
+        var first = Make("a", 16, active: true);
+        var second = Make("b", 8, active: false);
+        var third = Make("c", 16, active: false);
+        t.Host.Frame();
+        for (int i = 0; i < 8; i++) SceneObject.Destroy(first[i * 2]);
+        t.Host.Frame();
+        foreach (var o in second) o.SetActive(true);
+        t.Host.RunFrames(2);
+        // Every one of them goes, as many come.
+        foreach (var o in first.Concat(second)) if (!o.IsDestroyed) SceneObject.Destroy(o);
+        t.Host.Frame();
+        foreach (var o in third) o.SetActive(true);
+        j.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var order = third.Select(o => (Component)o.GetComponent<Logged>()!).ToList();
+        Assert.Equal(order.Select(c => (c, false)).Concat(order.Select(c => (c, true))), j);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void After_many_are_destroyed_the_rest_keep_each_step_once_in_their_order()
     {

@@ -40,6 +40,7 @@ internal sealed class Lifecycle(Engine engine)
         // Only components with that step are in its list: the other step of most is empty.
         var list = frame ? _frameList : _afterList;
         int n = list.Count;
+        _stepping = list;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
@@ -51,6 +52,7 @@ internal sealed class Lifecycle(Engine engine)
             }
             catch (Exception e) { engine.ReportFailure(c, frame ? "frame" : "after frame", e); }
         }
+        _stepping = null;
         if (frame) { if (_frameHoles > 64 && _frameHoles > list.Count / 4) Compact(_frameList, ref _frameHoles, after: false); }
         else if (_afterHoles > 64 && _afterHoles > list.Count / 4) Compact(_afterList, ref _afterHoles, after: true);
     }
@@ -72,8 +74,26 @@ internal sealed class Lifecycle(Engine engine)
     void AddLive(Component c)
     {
         var t = c.GetType();
-        if (c.LiveIndex < 0 && Steps(FrameSteppers, t, nameof(Component.OnFrame))) { c.LiveIndex = _frameList.Count; _frameList.Add(c); }
-        if (c.AfterIndex < 0 && Steps(AfterSteppers, t, nameof(Component.OnAfterFrame))) { c.AfterIndex = _afterList.Count; _afterList.Add(c); }
+        if (c.LiveIndex < 0 && Steps(FrameSteppers, t, nameof(Component.OnFrame)))
+        {
+            MakeRoom(_frameList, ref _frameHoles, after: false);
+            c.LiveIndex = _frameList.Count; _frameList.Add(c);
+        }
+        if (c.AfterIndex < 0 && Steps(AfterSteppers, t, nameof(Component.OnAfterFrame)))
+        {
+            MakeRoom(_afterList, ref _afterHoles, after: true);
+            c.AfterIndex = _afterList.Count; _afterList.Add(c);
+        }
+    }
+
+    // The list being stepped now: it is never compacted under its own loop.
+    List<Component?>? _stepping;
+
+    // A full list with holes is closed up instead of grown (same order): once a level has had its
+    // most components at once, the next levels' starts allocate nothing.
+    void MakeRoom(List<Component?> list, ref int holes, bool after)
+    {
+        if (holes > 0 && list.Count == list.Capacity && list != _stepping) Compact(list, ref holes, after);
     }
 
     // Most components (renderers, colliders, interface pieces) have no every-frame or after-frame
