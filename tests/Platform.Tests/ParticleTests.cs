@@ -96,6 +96,23 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_system_filling_up_while_another_is_full_takes_arrays_from_the_stock()
+    {
+        // How many systems are that full at once depends on frame timing: a later level's can be
+        // more than any before, and its arrays still come without allocating.
+        using var h = new MotionHost();
+        static void Stream(ParticleSystem p) { p.RateOverTime = 200; p.StartLifetime = 0.5f; }
+        var full = Make(h, Stream);
+        for (int i = 0; i < 20; i++) full.Simulate(1 / 64f);
+        var next = Make(h, Stream);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) next.Simulate(1 / 64f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(full.Capacity >= 64 && next.Capacity >= 64, $"{full.Capacity} and {next.Capacity}: not full enough to need a larger array");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Each_live_particle_is_one_textured_billboard_fading_and_growing()
     {
         using var h = new MotionHost();
