@@ -53,6 +53,35 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_node_matrix_under_its_parent_is_the_product_of_the_two_to_the_bit()
+    {
+        // The walk's shortcut for unturned nodes against the plain product, on zeros of both signs,
+        // mirrors, nothing, huge and not-a-number values.
+        float[] values = [0f, -0f, 1f, -1f, 0.5f, 2.75f, 1e30f, -3e-39f, float.NaN, float.PositiveInfinity];
+        var o = Ui.Node(Ui.Canvas("C").Transform, "N");
+        var t = o.Transform;
+        int i = 0;
+        float V() => values[i++ % values.Length] * (1 + i % 3);
+        for (int round = 0; round < 400; round++)
+        {
+            t.LocalScale = new Vector3(V(), V(), 1);
+            var parent = new Matrix3x2(V(), V(), V(), V(), V(), V());
+            var pivot = new Vector2(V(), V());
+            float extra = round % 4 == 0 ? 1f : V();
+            UiLayout.WorldMatrix(t, pivot, extra, in parent, out var world);
+            var expected = UiLayout.LocalMatrix(t, pivot, extra) * parent;
+            Assert.True(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { world }.AsSpan())
+                .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new[] { expected }.AsSpan())), $"round {round}: {world} against {expected}");
+        }
+        // turned: the plain product
+        t.LocalScale = new Vector3(2, 3, 1);
+        t.LocalEulerAngles = new Vector3(0, 0, 30);
+        var under = Matrix3x2.CreateTranslation(5, 6);
+        UiLayout.WorldMatrix(t, new Vector2(3, 4), 1f, in under, out var turned);
+        Assert.Equal(UiLayout.LocalMatrix(t, new Vector2(3, 4)) * under, turned);
+    }
+
+    [Fact]
     public void Screen_points_go_through_the_letterbox()
     {
         _engine.ScreenSize = new Vector2(1000, 960);                                       // wide window: bars left and right

@@ -559,7 +559,7 @@ public sealed class UiEventSystem : EngineSystem
         if (t == _contentAt) extraScale *= _contentScale;
 
         UiLayout.LocalRect(t, in up.Rect, out me.Rect, out var pivot);
-        me.World = UiLayout.LocalMatrix(t, pivot, extraScale) * up.World;
+        UiLayout.WorldMatrix(t, pivot, extraScale, in up.World, out me.World);
 
         if (draw && graphics) AddGraphics(comps, in me);
         // a raycast graphic, or a button without one, takes the tap for the button it belongs to

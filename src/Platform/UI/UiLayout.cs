@@ -66,6 +66,25 @@ public static class UiLayout
         return m;
     }
 
+    /// <summary>
+    /// <see cref="LocalMatrix"/> times the parent's matrix, written into the caller's. An unturned
+    /// node's local matrix is (scale x, 0, 0, scale y, pivot): its product is worked out term by
+    /// term in the order the framework multiplies, zero terms kept (they decide the sign of a zero),
+    /// so the numbers are the same, without the local matrix going through the stack.
+    /// </summary>
+    internal static void WorldMatrix(Transform t, Vector2 pivotInParent, float extraScale, in Matrix3x2 parent, out Matrix3x2 world)
+    {
+        if (t.LocalRotation != Quaternion.Identity) { world = LocalMatrix(t, pivotInParent, extraScale) * parent; return; }
+        var s = t.LocalScale;
+        float sx = s.X * extraScale, sy = s.Y * extraScale;
+        world.M11 = sx * parent.M11 + 0f * parent.M21;
+        world.M12 = sx * parent.M12 + 0f * parent.M22;
+        world.M21 = 0f * parent.M11 + sy * parent.M21;
+        world.M22 = 0f * parent.M12 + sy * parent.M22;
+        world.M31 = pivotInParent.X * parent.M11 + pivotInParent.Y * parent.M21 + parent.M31;
+        world.M32 = pivotInParent.X * parent.M12 + pivotInParent.Y * parent.M22 + parent.M32;
+    }
+
     /// <summary>True for an object that spans the whole canvas (a root canvas or an object outside any).</summary>
     static bool IsRootFrame(Transform t) =>
         t.Parent == null || t.SceneObject.GetComponent<Canvas>() != null && t.Parent.SceneObject.GetComponentInParent<Canvas>() == null;
