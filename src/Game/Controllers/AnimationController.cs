@@ -11,6 +11,8 @@ public class AnimationController : Component
     public EmojiController? emojiSys;
     public SceneObject? vomitPar;
 
+    protected override void OnCreate() => _stopEmojis = StopEmojis;
+
     protected override void OnFirstFrame() => FindParts();
 
     void FindParts()

@@ -63,9 +63,13 @@ public partial class GameController : Component
         _playGirlsExpression = PlayGirlsExpression;
         _winEnding = WinEnding;
         _failEnding = FailEnding;
+        _initItems = InitItems;
+        _afterPoint = AfterPoint;
+        _reveal = Reveal;
     }
 
-    // The ending's callbacks, made with the controller: the level's end then makes nothing.
+    // The ending's callbacks, and the turns' below, made with the controller (a new one each level):
+    // neither the first turn nor the level's end makes one.
     Action? _playGirlsExpression, _winEnding, _failEnding;
 
     // A controller whose engine went away without destroying it (a closed host) must not be called either.
